@@ -1,0 +1,6 @@
+namespace Quillrun.Platform.Audio;
+
+// Placeholder until the audio subsystem lands.
+public interface IAudioDevice : IDisposable
+{
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Quillrun.Platform.Input;
+
+/// <summary>
+/// What the player did this frame: the primary pointer (mouse button 0, or the first touch),
+/// the number of touches and keyboard keys. Positions are pixels from the bottom-left corner,
+/// y up. A source (the window or a test script) fills it at the start of each frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _pressed = new();
+    private readonly HashSet<Key> _released = new();
+
+    /// <summary>Pointer position in pixels, origin bottom left, y up.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressedThisFrame { get; private set; }
+    public bool PointerReleasedThisFrame { get; private set; }
+
+    /// <summary>Fingers on the screen now; the mouse counts as one while its button is held.</summary>
+    public int TouchCount { get; private set; }
+
+    /// <summary>Mouse wheel movement this frame, in notches (positive away from the player).</summary>
+    public float ScrollDelta { get; private set; }
+
+    public bool GetKey(Key key) => _held.Contains(key);
+    public bool GetKeyDown(Key key) => _pressed.Contains(key);
+    public bool GetKeyUp(Key key) => _released.Contains(key);
+
+    internal void BeginFrame()
+    {
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+        ScrollDelta = 0f;
+        _pressed.Clear();
+        _released.Clear();
+    }
+
+    /// <summary>Reports the primary pointer for this frame; presses and releases are derived from the change of <paramref name="held"/>.</summary>
+    public void SetPointer(Vector2 position, bool held, int touchCount = -1)
+    {
+        PointerPosition = position;
+        if (held && !PointerHeld) PointerPressedThisFrame = true;
+        if (!held && PointerHeld) PointerReleasedThisFrame = true;
+        PointerHeld = held;
+        TouchCount = touchCount >= 0 ? touchCount : (held ? 1 : 0);
+    }
+
+    public void SetScroll(float notches) => ScrollDelta = notches;
+
+    /// <summary>Reports a key as down or up this frame.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        if (down && _held.Add(key)) _pressed.Add(key);
+        else if (!down && _held.Remove(key)) _released.Add(key);
+    }
+}

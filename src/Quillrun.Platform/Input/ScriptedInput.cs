@@ -1,0 +1,29 @@
+using System.Numerics;
+using Quillrun.Platform.Scene;
+
+namespace Quillrun.Platform.Input;
+
+/// <summary>
+/// Input for tests, tools and bots: set what the pointer and keys do, and each frame reports it.
+/// Between calls the pointer keeps its last state, as a finger that stays on the glass.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private readonly Queue<Action<InputState>> _once = new();
+
+    public Vector2 Position { get; set; }
+    public bool Held { get; set; }
+    public int Touches { get; set; } = -1;
+    public HashSet<Key> KeysDown { get; } = new();
+
+    /// <summary>Runs <paramref name="change"/> on the input of the next frame only (for example a scroll).</summary>
+    public void NextFrame(Action<InputState> change) => _once.Enqueue(change);
+
+    public void Poll(InputState input, Screen screen)
+    {
+        input.SetPointer(Position, Held, Touches);
+        foreach (var key in AllKeys) input.SetKey(key, KeysDown.Contains(key));
+        while (_once.Count > 0) _once.Dequeue()(input);
+    }
+}

@@ -87,8 +87,7 @@ public sealed class Engine
     public Node Instantiate(Node original, Transform? parent = null)
     {
         var copy = NodeCloner.Clone(original);
-        if (parent is null) copy.AttachToOwner(null);
-        else copy.Transform.SetParent(parent, worldPositionStays: false);
+        if (parent is not null) copy.Transform.SetParent(parent, worldPositionStays: false);
         NodeCloner.ActivateCopy(copy);
         return copy;
     }
@@ -97,8 +96,7 @@ public sealed class Engine
     public Node Instantiate(Node original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var copy = NodeCloner.Clone(original);
-        if (parent is null) copy.AttachToOwner(null);
-        else copy.Transform.SetParent(parent, worldPositionStays: false);
+        if (parent is not null) copy.Transform.SetParent(parent, worldPositionStays: false);
         copy.Transform.SetPositionAndRotation(position, rotation);
         NodeCloner.ActivateCopy(copy);
         return copy;

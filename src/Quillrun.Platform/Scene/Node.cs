@@ -11,6 +11,7 @@ public sealed class Node
     private readonly List<Component> _components = new();
     private Scene? _ownerScene;
     private bool _isTemplateRoot;
+    private bool _inert;
     private bool _activeSelf = true;
     private int _layer;
 
@@ -74,7 +75,7 @@ public sealed class Node
         {
             for (var n = this; ; n = n.Transform.Parent!.Node)
             {
-                if (!n._activeSelf || n.IsDestroyed) return false;
+                if (!n._activeSelf || n._inert || n.IsDestroyed) return false;
                 if (n.Transform.Parent is null) return !n._isTemplateRoot && n._ownerScene is not null;
             }
         }
@@ -163,6 +164,9 @@ public sealed class Node
 
     internal void MarkTemplateRoot() => _isTemplateRoot = true;
 
+    /// <summary>A fresh copy stays inert (not active, no callbacks) until it is parented and placed.</summary>
+    internal bool Inert { get => _inert; set => _inert = value; }
+
     internal void MarkDestroyRequested()
     {
         if (IsDestroyed) return;
@@ -217,7 +221,7 @@ public sealed class Node
 
     internal void AttachToOwner(Transform? parent)
     {
-        if (parent is null && !_isTemplateRoot)
+        if (parent is null && !_isTemplateRoot && _ownerScene is null)
         {
             _ownerScene = Engine.Scenes.ActiveScene;
             _ownerScene.AddRoot(this);

@@ -16,15 +16,18 @@ internal static class NodeCloner
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = original.CloneTree(map);
+        copy.Inert = true;
         var pairs = new List<(Component original, Component copy)>();
         CopyComponents(original, copy, map, pairs);
         foreach (var (_, c) in pairs) Remap(c, map);
         return copy;
     }
 
-    /// <summary>Creates and enables the copy's components, node by node, once it is in place.</summary>
+    /// <summary>Wakes a placed copy: it joins its scene and its components are created and enabled, node by node.</summary>
     public static void ActivateCopy(Node copy)
     {
+        copy.Inert = false;
+        if (copy.Transform.Parent is null) copy.AttachToOwner(null);
         if (!copy.ActiveInHierarchy) return;
         Activate(copy);
     }

@@ -116,6 +116,31 @@ public class LifecycleTests
         Assert.Single(holder.Numbers);  // lists are not shared with the template
     }
 
+    private sealed class PoseProbe : Component
+    {
+        public System.Numerics.Vector3 SeenAtAwake;
+        public bool SeenActive;
+        protected internal override void Awake() { SeenAtAwake = Transform.Position; SeenActive = Node.ActiveInHierarchy; }
+    }
+
+    [Fact]
+    public void ACopyIsPlacedBeforeItsComponentsWake()
+    {
+        var engine = new Engine();
+        var template = engine.CreateTemplate("Ball");
+        template.AddComponent<PoseProbe>();
+        var board = engine.CreateNode("Board");
+        board.Transform.LocalPosition = new System.Numerics.Vector3(10, 0, 0);
+
+        var copy = engine.Instantiate(template, new System.Numerics.Vector3(1, 2, 0), System.Numerics.Quaternion.Identity, board.Transform);
+
+        var probe = copy.GetComponent<PoseProbe>()!;
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 0), probe.SeenAtAwake);
+        Assert.True(probe.SeenActive);
+        Assert.Same(board.Transform, copy.Transform.Parent);
+        Assert.Contains(engine.Instantiate(template), engine.Scenes.ActiveScene.RootNodes);
+    }
+
     [Fact]
     public void PersistentNodesSurviveSceneLoadsAndNotificationsComeInOrder()
     {

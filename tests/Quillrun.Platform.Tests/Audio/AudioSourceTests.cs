@@ -310,4 +310,22 @@ public class AudioSourceTests
         _engine.Shutdown();
         Assert.Equal(0, Device.VoiceCount);
     }
+
+    [Fact]
+    public void SteadyFramesAllocateNothing()
+    {
+        var music = Source(Clip(0.5), loop: true);
+        music.Play();
+        var effects = Source();
+        effects.PlayOneShot(Clip(100));
+        _engine.RunFrames(10, Frame);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            _engine.RunFrame(Frame);
+            Assert.True(music.IsPlaying && effects.IsPlaying);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

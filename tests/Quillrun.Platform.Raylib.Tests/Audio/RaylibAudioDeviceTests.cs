@@ -52,6 +52,20 @@ public class RaylibAudioDeviceTests
         }
     }
 
+    [RealAudioTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnOggRaylibCannotDecodeGivesNoVoice(bool loop)
+    {
+        // The container is sound and the identification header valid, but no Vorbis setup follows.
+        var clip = AudioClip.FromOgg(MinimalOgg(), "undecodable");
+        Assert.NotNull(clip);
+
+        using var device = Assert.IsType<RaylibAudioDevice>(RaylibAudio.OpenOrSilent());
+        Assert.Equal(0, device.Start(clip, volume: 1f, loop, pitch: 1f));
+        Assert.Equal(0, device.VoiceCount);
+    }
+
     private static (long Before, long After, long Total) CountLoudBytes(string path, long split)
     {
         long before = 0, after = 0, position = 0;
@@ -88,6 +102,33 @@ public class RaylibAudioDeviceTests
             Thread.Sleep(10);
             device.Update(0.01f);
         }
+    }
+
+    private static byte[] MinimalOgg()
+    {
+        var id = new byte[30];
+        id[0] = 1;
+        "vorbis"u8.CopyTo(id.AsSpan(1));
+        id[11] = 2;
+        BinaryPrimitives.WriteUInt32LittleEndian(id.AsSpan(12), 44100);
+        id[28] = 0xB8;
+        id[29] = 1;
+        return [.. OggPage(0x02, 0, 0, id), .. OggPage(0, 44100, 1, new byte[200])];
+    }
+
+    private static byte[] OggPage(byte flags, long granule, uint sequence, byte[] packet)
+    {
+        var page = new byte[28 + packet.Length];
+        "OggS"u8.CopyTo(page);
+        page[5] = flags;
+        BinaryPrimitives.WriteInt64LittleEndian(page.AsSpan(6), granule);
+        BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(14), 7);
+        BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(18), sequence);
+        page[26] = 1;
+        page[27] = (byte)packet.Length;
+        packet.CopyTo(page, 28);
+        BinaryPrimitives.WriteUInt32LittleEndian(page.AsSpan(22), OggCrc.Compute(page));
+        return page;
     }
 
     private static byte[] SineWav(double seconds, double hertz, int rate)

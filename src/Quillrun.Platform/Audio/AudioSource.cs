@@ -101,7 +101,7 @@ public sealed class AudioSource : Component
 
     private IAudioDevice Device => Engine.Audio.Device;
 
-    /// <summary>Plays <see cref="Clip"/> from its start, cutting off the main clip if it was playing; one-shots play on.</summary>
+    /// <summary>Plays <see cref="Clip"/> from its start, cutting off the main clip if it was playing; one-shots play on, and a pause ends.</summary>
     public void Play()
     {
         if (!CanPlay(nameof(Play))) return;
@@ -115,7 +115,11 @@ public sealed class AudioSource : Component
         _voice = Device.Start(_clip, EffectiveVolume(1f), _loop, _pitch);
     }
 
-    /// <summary>Plays <paramref name="clip"/> once on top of whatever the source plays, at the source's volume times <paramref name="volumeScale"/>.</summary>
+    /// <summary>
+    /// Plays <paramref name="clip"/> once on top of whatever the source plays, at the source's
+    /// volume times <paramref name="volumeScale"/> (0 or more). A source is either paused or
+    /// playing, so on a paused source this resumes what was paused.
+    /// </summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (!CanPlay(nameof(PlayOneShot))) return;

@@ -152,6 +152,19 @@ public class AudioSourceTests
         Assert.False(source.IsPlaying);
     }
 
+    [Fact]
+    public void AOneShotOnAPausedSourceResumesIt()
+    {
+        var source = Source(Clip(1), loop: true);
+        source.Play();
+        _engine.RunFrame(Frame);
+        source.Pause();
+        source.PlayOneShot(Clip(0.5));
+        Assert.False(source.IsPaused);
+        _engine.RunFrame(Frame);
+        Assert.Equal(0.2f, source.Time, 4);
+    }
+
     [Theory]
     [InlineData(0.8f, false, 1f, 0.8f)]
     [InlineData(0.8f, false, 0.5f, 0.4f)]

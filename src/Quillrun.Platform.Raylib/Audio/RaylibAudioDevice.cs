@@ -1,10 +1,253 @@
+using System.Runtime.InteropServices;
 using Quillrun.Platform.Audio;
+using Quillrun.Platform.Logging;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
 namespace Quillrun.Platform.Raylib.Audio;
 
-// Placeholder until the audio subsystem lands.
-public static class RaylibAudio
+/// <summary>
+/// Plays voices through raylib's audio device. A WAV clip played once is a sound: the clip's
+/// samples are uploaded once, and each voice is an alias of that sound, so the same clip overlaps
+/// itself (one-shots). Ogg Vorbis clips, and looping clips of either kind (so the loop has no gap),
+/// are music streams, one per voice, fed each frame from the file kept in native memory.
+/// </summary>
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
-    /// <summary>The window's sound device, or the silent device when none can be opened.</summary>
-    public static IAudioDevice OpenOrSilent() => new SilentAudioDevice();
+    private readonly Dictionary<AudioClip, ClipResources> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Voice> _voices = new();
+    private int _lastId;
+    private bool _disposed;
+
+    /// <summary>What one clip costs the device, made the first time it plays and freed with the device.</summary>
+    private sealed class ClipResources
+    {
+        public Sound Sound;
+        public bool HasSound;
+        public byte* File;
+        public int FileLength;
+    }
+
+    private struct Voice
+    {
+        public int Id;
+        public bool IsMusic;
+        public Sound Sound;
+        public Music Music;
+        public double Length;
+        public double Position;
+        public float Pitch;
+        public bool Loop;
+        public bool Paused;
+    }
+
+    public int Start(AudioClip clip, float volume, bool loop, float pitch)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (_disposed) return 0;
+        var resources = ResourcesOf(clip);
+        var voice = new Voice { Id = _lastId + 1, Length = clip.LengthSeconds, Pitch = pitch, Loop = loop };
+        if (clip.Format == AudioFormat.OggVorbis || loop)
+        {
+            if (!TryOpenMusic(clip, resources, out voice.Music)) return 0;
+            voice.IsMusic = true;
+            voice.Music.Looping = loop;
+            Rl.SetMusicVolume(voice.Music, volume);
+            Rl.SetMusicPitch(voice.Music, pitch);
+            Rl.PlayMusicStream(voice.Music);
+        }
+        else
+        {
+            if (!TryLoadSound(clip, resources)) return 0;
+            voice.Sound = Rl.LoadSoundAlias(resources.Sound);
+            Rl.SetSoundVolume(voice.Sound, volume);
+            Rl.SetSoundPitch(voice.Sound, pitch);
+            Rl.PlaySound(voice.Sound);
+        }
+        _lastId = voice.Id;
+        _voices.Add(voice);
+        return voice.Id;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        var i = IndexOf(voice);
+        if (i < 0) return;
+        ref var v = ref Voices[i];
+        if (v.IsMusic) Rl.SetMusicVolume(v.Music, volume);
+        else Rl.SetSoundVolume(v.Sound, volume);
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        var i = IndexOf(voice);
+        if (i < 0) return;
+        ref var v = ref Voices[i];
+        v.Loop = loop;
+        if (v.IsMusic) v.Music.Looping = loop;
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        var i = IndexOf(voice);
+        if (i < 0) return;
+        ref var v = ref Voices[i];
+        v.Pitch = pitch;
+        if (v.IsMusic) Rl.SetMusicPitch(v.Music, pitch);
+        else Rl.SetSoundPitch(v.Sound, pitch);
+    }
+
+    public void Pause(int voice)
+    {
+        var i = IndexOf(voice);
+        if (i < 0) return;
+        ref var v = ref Voices[i];
+        v.Paused = true;
+        if (v.IsMusic) Rl.PauseMusicStream(v.Music);
+        else Rl.PauseSound(v.Sound);
+    }
+
+    public void Resume(int voice)
+    {
+        var i = IndexOf(voice);
+        if (i < 0) return;
+        ref var v = ref Voices[i];
+        v.Paused = false;
+        if (v.IsMusic) Rl.ResumeMusicStream(v.Music);
+        else Rl.ResumeSound(v.Sound);
+    }
+
+    public void Stop(int voice)
+    {
+        var i = IndexOf(voice);
+        if (i < 0) return;
+        Release(ref Voices[i]);
+        _voices.RemoveAt(i);
+    }
+
+    public bool IsAlive(int voice) => IndexOf(voice) >= 0;
+
+    public float GetTime(int voice)
+    {
+        var i = IndexOf(voice);
+        if (i < 0) return 0f;
+        ref var v = ref Voices[i];
+        return v.IsMusic ? Rl.GetMusicTimePlayed(v.Music) : (float)v.Position;
+    }
+
+    public void Update(float unscaledDeltaSeconds)
+    {
+        for (var i = _voices.Count - 1; i >= 0; i--)
+        {
+            ref var v = ref Voices[i];
+            if (v.Paused) continue;
+            if (v.IsMusic)
+            {
+                Rl.UpdateMusicStream(v.Music);
+                if (Rl.IsMusicStreamPlaying(v.Music)) continue;
+            }
+            else
+            {
+                // Raylib does not report a sound's position, so it is counted here as the silent device does.
+                v.Position += unscaledDeltaSeconds * v.Pitch;
+                if (Rl.IsSoundPlaying(v.Sound)) continue;
+                if (v.Loop)
+                {
+                    v.Position = 0;
+                    Rl.PlaySound(v.Sound);
+                    continue;
+                }
+            }
+            Release(ref v);
+            _voices.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (ref var v in Voices) Release(ref v);
+        _voices.Clear();
+        foreach (var resources in _clips.Values)
+        {
+            if (resources.HasSound) Rl.UnloadSound(resources.Sound);
+            if (resources.File is not null) NativeMemory.Free(resources.File);
+        }
+        _clips.Clear();
+        Rl.CloseAudioDevice();
+    }
+
+    internal int VoiceCount => _voices.Count;
+
+    private ClipResources ResourcesOf(AudioClip clip)
+    {
+        if (!_clips.TryGetValue(clip, out var resources))
+        {
+            resources = new ClipResources();
+            _clips.Add(clip, resources);
+        }
+        return resources;
+    }
+
+    private static bool TryLoadSound(AudioClip clip, ClipResources resources)
+    {
+        if (resources.HasSound) return true;
+        fixed (byte* data = clip.Data)
+        {
+            // Raylib copies the samples into its own buffer, so the pin only lasts the call.
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.Frames, // raylib 5 reads this field as the frame count
+                SampleRate = (uint)clip.Frequency,
+                SampleSize = (uint)clip.BitsPerSample,
+                Channels = (uint)clip.Channels,
+                Data = data + clip.PcmOffset,
+            };
+            resources.Sound = Rl.LoadSoundFromWave(wave);
+        }
+        resources.HasSound = Rl.IsSoundValid(resources.Sound);
+        if (!resources.HasSound) Log.Error($"Audio clip '{clip.Name}' could not be loaded by the sound device.");
+        return resources.HasSound;
+    }
+
+    private static bool TryOpenMusic(AudioClip clip, ClipResources resources, out Music music)
+    {
+        // A music stream reads the file while it plays, so the bytes live in native memory for as long as the device.
+        if (resources.File is null)
+        {
+            resources.File = (byte*)NativeMemory.Alloc((nuint)clip.Data.Length);
+            resources.FileLength = clip.Data.Length;
+            clip.Data.CopyTo(new Span<byte>(resources.File, resources.FileLength));
+        }
+        var fileType = clip.Format == AudioFormat.OggVorbis ? ".ogg\0"u8 : ".wav\0"u8;
+        fixed (byte* type = fileType) music = Rl.LoadMusicStreamFromMemory((sbyte*)type, resources.File, resources.FileLength);
+        if (Rl.IsMusicValid(music)) return true;
+        Log.Error($"Audio clip '{clip.Name}' could not be opened as a stream by the sound device.");
+        return false;
+    }
+
+    private static void Release(ref Voice v)
+    {
+        if (v.IsMusic)
+        {
+            Rl.StopMusicStream(v.Music);
+            Rl.UnloadMusicStream(v.Music);
+        }
+        else
+        {
+            Rl.StopSound(v.Sound);
+            Rl.UnloadSoundAlias(v.Sound);
+        }
+    }
+
+    private Span<Voice> Voices => CollectionsMarshal.AsSpan(_voices);
+
+    private int IndexOf(int voice)
+    {
+        if (voice == 0) return -1;
+        var span = Voices;
+        for (var i = 0; i < span.Length; i++) if (span[i].Id == voice) return i;
+        return -1;
+    }
 }

@@ -1,10 +1,14 @@
 namespace Quillrun.Platform.Audio;
 
-// Placeholder until the audio subsystem lands.
+/// <summary>The engine's sound output: the device every <see cref="AudioSource"/> plays through.</summary>
 public sealed class AudioSystem : IDisposable
 {
     internal AudioSystem(IAudioDevice device) => Device = device;
+
     public IAudioDevice Device { get; }
-    internal void Update() { }
+
+    /// <summary>Called by the engine once per frame, after the tweens, with the frame's real seconds.</summary>
+    internal void Update(float unscaledDeltaSeconds) => Device.Update(unscaledDeltaSeconds);
+
     public void Dispose() => Device.Dispose();
 }

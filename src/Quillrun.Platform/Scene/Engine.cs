@@ -187,7 +187,7 @@ public sealed class Engine
         Routines.ResumeAll();
         Lifecycle.RunLateUpdates();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
-        Audio.Update();
+        Audio.Update(Time.UnscaledDeltaTime);
 
         Lifecycle.FlushDestroys();
         Scenes.FlushPending();

@@ -86,12 +86,13 @@ public class SceneObjectTests
         dead.Destroy();
         alsoDead.Destroy();
 
+        var sameA = a;
+        Assert.True(dead.Equals(null));
         Assert.True(a != b);
         Assert.False(a.Equals(b));
-        Assert.True(a == a);
+        Assert.True(a == sameA);
         Assert.True(a != null);
         Assert.True(dead == null);
-        Assert.True(dead.Equals(null));
         Assert.True(dead == alsoDead);
         Assert.True(SceneObject.CompareBase(dead, null));
         Assert.False(SceneObject.CompareBase(a, dead));

@@ -61,6 +61,9 @@ public abstract class Component
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>Stops the routines of this component that were started with this very iterator.</summary>
+    public void StopRoutine(IEnumerator routine) => Engine.Routines.Stop(this, routine);
+
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
     /// <summary>Called once, when the component first is on an active node.</summary>

@@ -16,10 +16,14 @@ public sealed class Routine
     internal Routine(Component host, IEnumerator body)
     {
         Host = host;
+        Body = body;
         Stack.Push(body);
     }
 
     public Component Host { get; }
+
+    /// <summary>The iterator the routine was started with.</summary>
+    internal IEnumerator Body { get; }
 
     /// <summary>False once the routine finished or was stopped.</summary>
     public bool IsRunning { get; internal set; } = true;

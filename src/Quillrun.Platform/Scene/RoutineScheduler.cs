@@ -27,6 +27,11 @@ internal sealed class RoutineScheduler
         return routine;
     }
 
+    public void Stop(Component host, IEnumerator body)
+    {
+        foreach (var r in _running) if (r.Host == host && r.Body == body) r.IsRunning = false;
+    }
+
     public void StopAll(Component host)
     {
         foreach (var r in _running) if (r.Host == host) r.IsRunning = false;

@@ -1,0 +1,37 @@
+namespace Keystead;
+
+/// <summary>
+/// The framework's service locator: one static accessor per service. Its first use logs
+/// "GI Init" and reads every accessor once, which makes each lazily created service.
+/// </summary>
+public static class GI
+{
+    public static readonly string Version;
+
+    static GI()
+    {
+        Version = "1.4.1-20210620";
+        KeysteadFrameworkLog.Info("GI Init");
+        _ = SceneCtrl;
+        _ = RoutineMgr;
+        _ = EventCtrl;
+        _ = CmdCtrl;
+        _ = TimerMgr;
+        _ = ClownCtrl;
+    }
+
+    public static ISceneController SceneCtrl => SceneController.Instance;
+
+    public static IRoutineManager RoutineMgr => RoutineManager.Instance;
+
+    /// <summary>The current scene object's events; null before a scene attached one.</summary>
+    public static IEventOperation? EventCtrl => SceneController.Instance.CurScene;
+
+    /// <summary>The current scene object's command dispatch; null before a scene attached one.</summary>
+    public static ICommandOperation? CmdCtrl => SceneController.Instance.CurScene;
+
+    public static ITimerManager TimerMgr => TimerManager.Instance;
+
+    /// <summary>The current scene's clown controller; null outside an initialised scene.</summary>
+    public static IClownController? ClownCtrl => ClownController.Instance;
+}

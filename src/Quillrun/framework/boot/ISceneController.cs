@@ -1,0 +1,14 @@
+namespace Keystead;
+
+/// <summary>Holds the scene object of the platform scene being shown.</summary>
+public interface ISceneController
+{
+    /// <summary>The current scene object; null before the first scene attached one.</summary>
+    IBaseScene? CurScene { get; }
+
+    /// <summary>The current scene object as a <typeparamref name="T"/>; null when there is none or its name is not the class name of <typeparamref name="T"/>.</summary>
+    T? GetScene<T>() where T : class, IBaseScene;
+
+    /// <summary>Makes a fresh scene object of <paramref name="sceneType"/> current; false (and a log line) when the type is not a <see cref="BaseScene"/> that can be made.</summary>
+    bool AttachScene(Type? sceneType);
+}

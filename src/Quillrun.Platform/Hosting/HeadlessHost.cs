@@ -40,13 +40,8 @@ public sealed class HeadlessHost : IGameHost
 
     public int Run(HostRun run)
     {
-        if (!run.TryLoadScene(Engine)) return HostRun.ExitUnknownScene;
-        while (!Engine.QuitRequested && !Engine.IsShutDown)
-        {
-            var last = run.IsLastFrame(FramesRun);
-            RunFrame();
-            if (last) break;
-        }
+        if (!run.TryLoadScene(Engine)) return HostRun.ExitUsageError;
+        while (!run.IsFinished(FramesRun) && !Engine.QuitRequested && !Engine.IsShutDown) RunFrame();
         if (run.ScreenshotPath is null) return HostRun.ExitOk;
         Log.Error($"Screenshot '{run.ScreenshotPath}' not written: a headless run draws nothing.");
         return HostRun.ExitFailed;

@@ -11,10 +11,10 @@ public sealed record HostRun(string Scene, int? Frames = null, string? Screensho
 {
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
-    public const int ExitUnknownScene = 2;
+    public const int ExitUsageError = 2;
 
-    /// <summary>True when the frame numbered <paramref name="framesDone"/> + 1 is the last one asked for.</summary>
-    internal bool IsLastFrame(int framesDone) => Frames is int n && framesDone + 1 >= n;
+    /// <summary>True once <paramref name="framesRun"/> frames are all the run asked for.</summary>
+    internal bool IsFinished(int framesRun) => Frames is int n && framesRun >= n;
 
     /// <summary>Loads the first scene at once; false with a log line naming the registered scenes when it is unknown.</summary>
     internal bool TryLoadScene(Engine engine)

@@ -13,7 +13,7 @@ public interface IGameHost : IDisposable
     /// <summary>
     /// Loads <see cref="HostRun.Scene"/> and runs frames until the run's frame count, a quit
     /// request or the window closing. Returns the process exit code: 0 done, 1 a requested
-    /// screenshot could not be written, 2 the scene is not registered.
+    /// screenshot could not be written, 2 the scene is not registered (a usage error).
     /// </summary>
     int Run(HostRun run);
 }

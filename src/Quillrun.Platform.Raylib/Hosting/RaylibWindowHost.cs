@@ -55,15 +55,17 @@ public sealed class RaylibWindowHost : IGameHost
             Log.Error("A window is already open; this process can show one at a time.");
             return null;
         }
-        if (!DisplayProbe.CanOpenWindow(out var reason))
+        using (var display = DisplayProbe.HoldDisplay(out var reason))
         {
-            Log.Error($"The window cannot open: {reason}.");
-            return null;
+            if (reason.Length > 0)
+            {
+                Log.Error($"The window cannot open: {reason}.");
+                return null;
+            }
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            InitWindow(StartWidth, StartHeight, Title);
         }
-
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        InitWindow(StartWidth, StartHeight, Title);
         if (!IsWindowReady())
         {
             Log.Error("The window could not be opened.");

@@ -26,7 +26,7 @@ internal static class DemoScene
         camera.BackgroundColor = new Color(0.16f, 0.2f, 0.3f);
 
         var floor = new Material("Floor") { Color = new Color(0.78f, 0.74f, 0.68f), Smoothness = 0.1f };
-        Shape(engine, "Floor", PrimitiveMesh.Box, new Vector3(0f, -2f, 0f), new Vector3(7f, 0.3f, 5f), floor);
+        Shape(engine, "Floor", PrimitiveMesh.Box, new Vector3(0f, -2f, 0f), new Vector3(5.4f, 0.3f, 4f), floor);
 
         Color[] ballColors =
         {
@@ -35,23 +35,23 @@ internal static class DemoScene
         for (var i = 0; i < ballColors.Length; i++)
         {
             var ball = new Material("Ball") { Color = ballColors[i], Smoothness = 0.85f };
-            Shape(engine, $"Ball {i}", PrimitiveMesh.Sphere, new Vector3(-2.8f + 0.8f * i, -1.5f, -1.2f), new Vector3(0.7f), ball);
+            Shape(engine, $"Ball {i}", PrimitiveMesh.Sphere, new Vector3(-2.1f + 0.62f * i, -1.6f, -1.2f), new Vector3(0.5f), ball);
         }
 
         var metal = new Material("Post") { Color = new Color(0.6f, 0.64f, 0.7f), Smoothness = 0.6f };
-        Shape(engine, "Post", PrimitiveMesh.Cylinder, new Vector3(2.4f, -1.1f, -0.8f), new Vector3(0.6f, 0.6f, 0.6f), metal);
+        Shape(engine, "Post", PrimitiveMesh.Cylinder, new Vector3(1.95f, -1.3f, -0.6f), new Vector3(0.6f, 0.4f, 0.6f), metal);
 
         var cup = new Material("Cup") { Color = new Color(0.95f, 0.55f, 0.2f), Smoothness = 0.45f };
-        Shape(engine, "Cup", PrimitiveMesh.Cup, new Vector3(0.6f, -1.2f, -0.6f), new Vector3(1.3f), cup);
+        Shape(engine, "Cup", PrimitiveMesh.Cup, new Vector3(0.6f, -1.3f, -0.9f), new Vector3(1.1f), cup);
 
         var board = engine.CreateNode("Board");
         board.Transform.LocalPosition = new Vector3(0f, 1.6f, 1.5f);
         board.AddComponent<Spin>().DegreesPerSecond = 25f;
         var boardLook = new Material("Board") { Color = new Color(0.35f, 0.3f, 0.55f), Smoothness = 0.3f };
-        Shape(engine, "Plate", PrimitiveMesh.Box, Vector3.Zero, new Vector3(4f, 0.35f, 0.35f), boardLook, board.Transform);
+        Shape(engine, "Plate", PrimitiveMesh.Box, Vector3.Zero, new Vector3(3.6f, 0.3f, 0.3f), boardLook, board.Transform);
         var white = new Material("Marble") { Color = new Color(0.95f, 0.95f, 0.97f), Smoothness = 0.9f };
         for (var i = 0; i < 9; i++)
-            Shape(engine, $"Marble {i}", PrimitiveMesh.Sphere, new Vector3(-1.8f + 0.45f * i, 0.4f, 0f), new Vector3(0.35f), white, board.Transform);
+            Shape(engine, $"Marble {i}", PrimitiveMesh.Sphere, new Vector3(-1.6f + 0.4f * i, 0.33f, 0f), new Vector3(0.35f), white, board.Transform);
 
         var gateLabel = engine.CreateNode("Gate Label", board.Transform);
         gateLabel.Transform.LocalPosition = new Vector3(0f, -0.55f, -0.2f);

@@ -48,7 +48,10 @@ public sealed class RenderWorld
     /// <summary>Light that reaches every surface from all around, whatever the directional light does.</summary>
     public Color AmbientColor { get; set; } = new(0.36f, 0.38f, 0.44f);
 
-    /// <summary>Mesh draw calls and text draws the window made for the last drawn frame; 0 headless.</summary>
+    /// <summary>
+    /// Draw calls of the last drawn frame: one instanced call per (mesh, look) per camera, plus
+    /// one per camera that drew world labels (their text goes out in one batch); 0 headless.
+    /// </summary>
     public int DrawCallsLastFrame { get; internal set; }
 
     /// <summary>Drawn by renderers that have no material.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillrun.Platform.Core;
+using Quillrun.Platform.Raylib.Hosting;
 using Quillrun.Platform.Raylib.Tests.Window;
 using Quillrun.Platform.Rendering;
 using static Raylib_cs.Raylib;
@@ -9,7 +10,7 @@ namespace Quillrun.Platform.Raylib.Tests.Rendering;
 public class AllocationTests
 {
     [WindowFact]
-    public void DrawingASteadySceneAllocatesNothing()
+    public void PollingInputAndDrawingASteadySceneAllocateNothing()
     {
         using var host = WindowAvailability.Open();
         var engine = host.Engine;
@@ -34,8 +35,9 @@ public class AllocationTests
         Assert.Equal(0, allocated);
     }
 
-    private static void Draw(Hosting.RaylibWindowHost host)
+    private static void Draw(RaylibWindowHost host)
     {
+        host.Engine.InputSource!.Poll(host.Engine.Input, host.Engine.Screen);
         BeginDrawing();
         host.Renderer.DrawWorld(host.Engine);
         EndDrawing();

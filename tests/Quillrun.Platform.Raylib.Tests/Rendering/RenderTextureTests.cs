@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillrun.Platform.Core;
+using Quillrun.Platform.Raylib.Hosting;
 using Quillrun.Platform.Raylib.Tests.Window;
 using Quillrun.Platform.Rendering;
 
@@ -82,7 +83,7 @@ public class RenderTextureTests
         }
     }
 
-    private static Color Sample(Hosting.RaylibWindowHost host, Camera camera, Vector3 screen)
+    private static Color Sample(RaylibWindowHost host, Camera camera, Vector3 screen)
     {
         var path = Picture.TempPng("texture");
         Assert.True(host.Engine.Rendering.RequestScreenshot(path));

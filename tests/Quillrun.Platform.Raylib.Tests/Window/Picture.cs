@@ -7,7 +7,7 @@ namespace Quillrun.Platform.Raylib.Tests.Window;
 /// <summary>Reads pictures back for checks: PNG files from disk, and where colours of a kind sit in them.</summary>
 internal static class Picture
 {
-    /// <summary>The PNG at <paramref name="path"/> as RGBA rows from the top.</summary>
+    /// <summary>The PNG at <paramref name="path"/> as RGBA rows from the top; the file is deleted once read.</summary>
     public static unsafe Texture2D Load(string path)
     {
         Assert.True(File.Exists(path), $"No picture was written to {path}.");
@@ -17,6 +17,7 @@ internal static class Picture
         var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
         var picture = new Texture2D(image.Width, image.Height, pixels);
         UnloadImage(image);
+        File.Delete(path);
         return picture;
     }
 

@@ -19,6 +19,7 @@ namespace Quillrun.Platform.Raylib.Hosting;
 /// </summary>
 public sealed class RaylibWindowHost : IGameHost
 {
+    /// <summary>Size of the window when it opens, in pixels: a portrait half of 1080 × 1920.</summary>
     public const int StartWidth = 540;
     public const int StartHeight = 960;
     public const string Title = "Quillrun";

@@ -12,13 +12,11 @@ internal readonly record struct BatchKey(PrimitiveMesh Mesh, uint Rgba, Texture2
     public static BatchKey Of(PrimitiveMesh mesh, Material material)
     {
         var c = material.Color;
-        var rgba = (uint)ToByte(c.R) << 24 | (uint)ToByte(c.G) << 16 | (uint)ToByte(c.B) << 8 | ToByte(c.A);
+        var rgba = (uint)ColorConversion.ToByte(c.R) << 24 | (uint)ColorConversion.ToByte(c.G) << 16 | (uint)ColorConversion.ToByte(c.B) << 8 | ColorConversion.ToByte(c.A);
         return new BatchKey(mesh, rgba, material.MainTexture, material.Smoothness);
     }
 
     public bool IsOpaque => (Rgba & 0xFF) == 0xFF;
 
     public Raylib_cs.Color Color => new((byte)(Rgba >> 24), (byte)(Rgba >> 16), (byte)(Rgba >> 8), (byte)Rgba);
-
-    private static byte ToByte(float channel) => (byte)Math.Clamp(channel * 255f + 0.5f, 0f, 255f);
 }

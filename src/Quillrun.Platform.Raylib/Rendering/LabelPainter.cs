@@ -66,7 +66,7 @@ internal sealed class LabelPainter : IDisposable
 
             var anchor = new Vector2((x + 1f) * 0.5f * width, (1f - y) * 0.5f * height);
             var rotation = ScreenAngle(viewProjection, position + t.Right * label.FontSize, anchor, width, height);
-            var tint = ToRaylib(label.Color);
+            var tint = ColorConversion.ToRaylib(label.Color);
             var top = lines.Length * lineHeight * 0.5f;
             for (var line = 0; line < lines.Length; line++)
             {
@@ -97,10 +97,6 @@ internal sealed class LabelPainter : IDisposable
         var d = end - anchor;
         return d.LengthSquared() < 0.25f ? 0f : MathF.Atan2(d.Y, d.X) * Angles.Rad2Deg;
     }
-
-    internal static Raylib_cs.Color ToRaylib(Core.Color c) => new(
-        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
-        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
 
     /// <summary>Printable ASCII, Latin-1 and the few symbols game labels use (×, ÷, −, arrows, stars, dashes, quotes).</summary>
     private static int[] Codepoints()

@@ -10,8 +10,11 @@ namespace Quillrun.Platform.Raylib.Rendering;
 /// </summary>
 internal static class PrimitiveGeometry
 {
+    // Balls are drawn by the hundred and their cost is in vertices, so the sphere is coarser than
+    // the few large round shapes (cup, cylinder), whose outline would show facets.
+    private const int SphereSegments = 24;
+    private const int SphereBands = 12;
     private const int Segments = 32;
-    private const int SphereBands = 16;
 
     // Cup proportions (world units at scale 1).
     private const float CupRimRadius = 0.5f;
@@ -30,14 +33,14 @@ internal static class PrimitiveGeometry
 
     private static MeshData Sphere()
     {
-        var b = new Builder();
-        for (var i = 0; i < SphereBands; i++)
+        var rings = new Ring[SphereBands + 1];
+        for (var i = 0; i <= SphereBands; i++)
         {
-            var t0 = MathF.PI * i / SphereBands;
-            var t1 = MathF.PI * (i + 1) / SphereBands;
-            b.Band(new Ring(0.5f * MathF.Sin(t0), 0.5f * MathF.Cos(t0), MathF.Sin(t0), MathF.Cos(t0), (float)i / SphereBands),
-                   new Ring(0.5f * MathF.Sin(t1), 0.5f * MathF.Cos(t1), MathF.Sin(t1), MathF.Cos(t1), (float)(i + 1) / SphereBands));
+            var (sin, cos) = MathF.SinCos(MathF.PI * i / SphereBands);
+            rings[i] = new Ring(0.5f * sin, 0.5f * cos, sin, cos, (float)i / SphereBands);
         }
+        var b = new Builder();
+        b.Lathe(rings, SphereSegments);
         return b.ToMeshData();
     }
 
@@ -108,25 +111,28 @@ internal static class PrimitiveGeometry
             _texCoords.Add(uv);
         }
 
-        /// <summary>Joins two rings with a strip of quads around the y axis.</summary>
-        public void Band(Ring a, Ring b)
+        /// <summary>A strip between two rings with its own vertices, so the edges at both rings stay sharp.</summary>
+        public void Band(Ring a, Ring b) => Lathe(new[] { a, b }, Segments);
+
+        /// <summary>Turns a profile of rings around the y axis; consecutive rings share vertices, so the surface is smooth along it.</summary>
+        public void Lathe(Ring[] rings, int segments)
         {
             var first = VertexCount;
-            foreach (var ring in new[] { a, b })
+            foreach (var ring in rings)
             {
-                for (var j = 0; j <= Segments; j++)
+                for (var j = 0; j <= segments; j++)
                 {
-                    var phi = 2f * MathF.PI * j / Segments;
-                    var (sin, cos) = MathF.SinCos(phi);
+                    var (sin, cos) = MathF.SinCos(2f * MathF.PI * j / segments);
                     Vertex(new Vector3(ring.Radius * cos, ring.Y, ring.Radius * sin),
                            new Vector3(ring.NormalRadial * cos, ring.NormalY, ring.NormalRadial * sin),
-                           new Vector2((float)j / Segments, ring.V));
+                           new Vector2((float)j / segments, ring.V));
                 }
             }
-            for (var j = 0; j < Segments; j++)
+            for (var r = 0; r + 1 < rings.Length; r++)
+            for (var j = 0; j < segments; j++)
             {
-                var a0 = first + j;
-                var b0 = first + Segments + 1 + j;
+                var a0 = first + r * (segments + 1) + j;
+                var b0 = a0 + segments + 1;
                 Quad(a0, a0 + 1, b0 + 1, b0);
             }
         }

@@ -114,7 +114,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void DrawCamera(RenderWorld world, Camera camera, int width, int height, int frame)
     {
-        ClearBackground(LabelPainter.ToRaylib(camera.BackgroundColor));
+        ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
         var view = ClipSpace.View(camera);
         var projection = ClipSpace.Projection(camera, width, height);
 
@@ -218,6 +218,7 @@ internal sealed class RaylibRenderer : IDisposable
     private RaylibRenderTarget TargetOf(RenderTexture texture)
     {
         if (texture.Target is RaylibRenderTarget { IsValid: true } existing) return existing;
+        _targets.RemoveAll(static t => t.IsReleased);
         var target = new RaylibRenderTarget(texture);
         texture.Target = target;
         _targets.Add(target);

@@ -12,6 +12,7 @@ public sealed class MeshRenderer : Component
     private Material? _shared;
     private Material? _instance;
 
+    /// <summary>The shape drawn, sized as <see cref="PrimitiveMesh"/> says and scaled by the node.</summary>
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Box;
 
     /// <summary>The material this renderer draws with, possibly shared with others; setting it drops the renderer's own copy.</summary>

@@ -1,3 +1,5 @@
+using Quillrun.Platform.Core;
+
 namespace Quillrun.Platform.Rendering;
 
 /// <summary>
@@ -26,4 +28,12 @@ public sealed class Texture2D
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>The colour of the pixel <paramref name="x"/> from the left, <paramref name="y"/> from the top.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) is outside {Width} × {Height}.");
+        var i = (y * Width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
 }

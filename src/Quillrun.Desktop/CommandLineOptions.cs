@@ -1,0 +1,81 @@
+using System.Globalization;
+using Quillrun.Platform.Hosting;
+
+namespace Quillrun.Desktop;
+
+/// <summary>The desktop program's command line: which scene, how many frames, a screenshot, headless or windowed.</summary>
+internal sealed record CommandLineOptions
+{
+    public const string DefaultScene = "sandbox";
+
+    public const string Usage = """
+        Usage: Quillrun.Desktop [options]
+          --scene NAME       scene to open first (default: sandbox)
+          --frames N         run N frames (N ≥ 1), then quit
+          --screenshot FILE  save the picture of the last frame as a PNG
+          --headless         run without a window: fixed 1/60 s frames, no sound, no drawing
+          --help             show this text
+        Options take their value as the next argument or after '=' (--frames=120).
+        Exit codes: 0 done, 1 failure (no window, screenshot not written), 2 bad options or unknown scene.
+        """;
+
+    public string Scene { get; init; } = DefaultScene;
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Headless { get; init; }
+    public bool ShowHelp { get; init; }
+
+    public HostRun ToHostRun() => new(Scene, Frames, ScreenshotPath);
+
+    /// <summary>Reads the arguments; null and a message naming the problem when one is wrong.</summary>
+    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var options = new CommandLineOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var equals = arg.IndexOf('=');
+            var name = equals >= 0 ? arg[..equals] : arg;
+            string? inlineValue = equals >= 0 ? arg[(equals + 1)..] : null;
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, inlineValue, name, "a scene name", out var scene, out error)) return null;
+                    options = options with { Scene = scene };
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, inlineValue, name, "a PNG file path", out var path, out error)) return null;
+                    options = options with { ScreenshotPath = path };
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, inlineValue, name, "a number of frames", out var text, out error)) return null;
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not '{text}'.";
+                        return null;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+        return options;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string? inlineValue, string name, string what, out string value, out string error)
+    {
+        value = inlineValue ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "");
+        error = value.Length == 0 ? $"{name} needs {what}." : "";
+        return value.Length > 0;
+    }
+}

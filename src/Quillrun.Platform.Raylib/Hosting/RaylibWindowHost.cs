@@ -1,0 +1,151 @@
+using Quillrun.Platform.Hosting;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Raylib.Audio;
+using Quillrun.Platform.Raylib.Input;
+using Quillrun.Platform.Raylib.Rendering;
+using Quillrun.Platform.Raylib.UI;
+using Quillrun.Platform.Scene;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Quillrun.Platform.Raylib.Hosting;
+
+/// <summary>
+/// The desktop window: a resizable 540 × 960 window titled "Quillrun" with vsync. Each frame it
+/// reads the window's input and size into the engine, runs the engine for the real seconds
+/// that passed, then draws the 3D world camera by camera, the UI over it, and writes the
+/// screenshots asked for. Disposing shuts the engine down (quit notifications, audio closed)
+/// and closes the window. One window per process at a time.
+/// </summary>
+public sealed class RaylibWindowHost : IGameHost
+{
+    /// <summary>Size of the window when it opens, in pixels: a portrait half of 1080 × 1920.</summary>
+    public const int StartWidth = 540;
+    public const int StartHeight = 960;
+    public const string Title = "Quillrun";
+
+    private static RaylibWindowHost? _open;
+
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibUiPainter _uiPainter = new();
+    private int _appliedFrameRate = int.MinValue;
+    private bool _disposed;
+
+    private RaylibWindowHost(Engine engine, RaylibRenderer renderer)
+    {
+        Engine = engine;
+        _renderer = renderer;
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Frames run and drawn so far.</summary>
+    public int FramesRun { get; private set; }
+
+    internal RaylibRenderer Renderer => _renderer;
+
+    /// <summary>
+    /// Opens the window and makes its engine (with the window's sound device unless
+    /// <paramref name="options"/> names one). Null with a log line when there is no display,
+    /// the window or its shader cannot be made, or a window is already open.
+    /// </summary>
+    public static RaylibWindowHost? TryOpen(EngineOptions? options = null)
+    {
+        if (_open is not null)
+        {
+            Log.Error("A window is already open; this process can show one at a time.");
+            return null;
+        }
+        using (var display = DisplayProbe.HoldDisplay(out var reason))
+        {
+            if (reason.Length > 0)
+            {
+                Log.Error($"The window cannot open: {reason}.");
+                return null;
+            }
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            InitWindow(StartWidth, StartHeight, Title);
+        }
+        if (!IsWindowReady())
+        {
+            Log.Error("The window could not be opened.");
+            return null;
+        }
+        // Escape belongs to the game (back buttons), not to closing the window.
+        SetExitKey(KeyboardKey.Null);
+
+        var renderer = RaylibRenderer.Create();
+        if (renderer is null)
+        {
+            CloseWindow();
+            return null;
+        }
+
+        var settings = (options ?? new EngineOptions()) with
+        {
+            AudioDevice = options?.AudioDevice ?? RaylibAudio.OpenOrSilent(),
+            ScreenWidth = GetScreenWidth(),
+            ScreenHeight = GetScreenHeight(),
+        };
+        var engine = new Engine(settings) { InputSource = new RaylibInputSource() };
+        engine.Rendering.WindowAttached = true;
+        _open = new RaylibWindowHost(engine, renderer);
+        return _open;
+    }
+
+    public int Run(HostRun run)
+    {
+        if (!run.TryLoadScene(Engine)) return HostRun.ExitUsageError;
+        while (!run.IsFinished(FramesRun) && RunFrame()) { }
+        if (run.ScreenshotPath is null) return HostRun.ExitOk;
+        // Drawn once more without advancing the world: the picture of the last frame, also when the window was closed early.
+        if (!Engine.Rendering.RequestScreenshot(run.ScreenshotPath)) return HostRun.ExitFailed;
+        return DrawFrame() ? HostRun.ExitOk : HostRun.ExitFailed;
+    }
+
+    /// <summary>Runs and draws one frame; false (and nothing run) once the window is closing, the game quit or the host was disposed.</summary>
+    public bool RunFrame()
+    {
+        if (_disposed || Engine.IsShutDown || Engine.QuitRequested || WindowShouldClose()) return false;
+        ApplyFrameRateTarget();
+        Engine.SetPaused(IsWindowMinimized());
+        Engine.RunFrame(GetFrameTime());
+        FramesRun++;
+        DrawFrame();
+        return true;
+    }
+
+    /// <summary>Draws the world and the UI as they are now and presents them; false when a screenshot could not be written.</summary>
+    internal bool DrawFrame()
+    {
+        BeginDrawing();
+        _renderer.DrawWorld(Engine);
+        _uiPainter.Draw(Engine);
+        var saved = _renderer.SaveScreenshots(Engine.Rendering);
+        EndDrawing();
+        return saved;
+    }
+
+    private void ApplyFrameRateTarget()
+    {
+        var target = Engine.Time.TargetFrameRate;
+        if (target == _appliedFrameRate) return;
+        _appliedFrameRate = target;
+        SetTargetFPS(target > 0 ? target : 0);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Engine.Shutdown();
+        Engine.Rendering.WindowAttached = false;
+        Engine.Rendering.ScreenshotRequests.Clear();
+        Engine.InputSource = null;
+        _uiPainter.Dispose();
+        _renderer.Dispose();
+        CloseWindow();
+        _open = null;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Scene;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Quillrun.Platform.Raylib.Input;
+
+/// <summary>
+/// Reads the window's input each frame: the first touch when the window reports touches, else
+/// the mouse with its left button as the primary pointer; the wheel; the keys of <see cref="Key"/>.
+/// Raylib counts pixels from the top left with y down; the engine's origin is the bottom left, y up.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    public void Poll(InputState input, Screen screen)
+    {
+        screen.SetSize(GetScreenWidth(), GetScreenHeight());
+
+        var touches = GetTouchPointCount();
+        Vector2 position;
+        bool held;
+        if (touches > 0)
+        {
+            position = GetTouchPosition(0);
+            held = true;
+        }
+        else
+        {
+            position = GetMousePosition();
+            held = IsMouseButtonDown(MouseButton.Left);
+        }
+        input.SetPointer(new Vector2(position.X, screen.Height - position.Y), held, Math.Max(touches, held ? 1 : 0));
+        input.SetScroll(GetMouseWheelMove());
+
+        foreach (var (key, raylibKey) in KeyMap) input.SetKey(key, IsKeyDown(raylibKey));
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        map.Add((Key.Space, KeyboardKey.Space));
+        map.Add((Key.Enter, KeyboardKey.Enter));
+        map.Add((Key.Escape, KeyboardKey.Escape));
+        map.Add((Key.Backspace, KeyboardKey.Backspace));
+        map.Add((Key.Tab, KeyboardKey.Tab));
+        map.Add((Key.Left, KeyboardKey.Left));
+        map.Add((Key.Right, KeyboardKey.Right));
+        map.Add((Key.Up, KeyboardKey.Up));
+        map.Add((Key.Down, KeyboardKey.Down));
+        map.Add((Key.F1, KeyboardKey.F1));
+        map.Add((Key.F2, KeyboardKey.F2));
+        map.Add((Key.F12, KeyboardKey.F12));
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Quillrun.Platform.Rendering;
+
+/// <summary>The drawing backend's GPU picture behind a <see cref="RenderTexture"/>.</summary>
+internal interface IRenderTarget
+{
+    /// <summary>The last picture as RGBA rows from the top, or null with a log line when it cannot be read.</summary>
+    Texture2D? ReadPixels();
+
+    void Release();
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Quillrun.Platform.Core;
+using Quillrun.Platform.Raylib.Tests.Window;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+
+namespace Quillrun.Platform.Raylib.Tests.Rendering;
+
+public class InstancingTests
+{
+    private static List<Node> Balls(Engine engine, int count, Material material, bool ownCopies = false)
+    {
+        var nodes = new List<Node>();
+        for (var i = 0; i < count; i++)
+        {
+            var position = new Vector3(-3f + 6f * (i % 40) / 40f, -5f + 10f * (i / 40) / 25f, 0f);
+            var renderer = TestScene.Shape(engine, PrimitiveMesh.Sphere, position, 0.12f, material);
+            if (ownCopies) renderer.Material.Color = material.Color;
+            nodes.Add(renderer.Node);
+        }
+        return nodes;
+    }
+
+    [WindowFact]
+    public void TenAndAThousandEqualSpheresCostTheSameDrawCalls()
+    {
+        using var host = WindowAvailability.Open();
+        var engine = host.Engine;
+        TestScene.Camera(engine, Color.Black);
+        var look = new Material("Ball") { Color = Color.Red };
+
+        var few = Balls(engine, 10, look);
+        Assert.True(host.RunFrame());
+        var callsForTen = engine.Rendering.DrawCallsLastFrame;
+
+        foreach (var node in few) engine.Destroy(node);
+        Balls(engine, 1000, look);
+        Assert.True(host.RunFrame());
+        var callsForThousand = engine.Rendering.DrawCallsLastFrame;
+
+        Assert.Equal(1, callsForTen);
+        Assert.Equal(callsForTen, callsForThousand);
+    }
+
+    [WindowFact]
+    public void DrawCallsGrowWithMeshesAndLooksNotWithRenderers()
+    {
+        using var host = WindowAvailability.Open();
+        var engine = host.Engine;
+        TestScene.Camera(engine, Color.Black);
+
+        // 600 balls in three colours, each with its own material copy; 50 boxes in one colour.
+        Balls(engine, 200, new Material { Color = Color.Red }, ownCopies: true);
+        Balls(engine, 200, new Material { Color = Color.Green }, ownCopies: true);
+        Balls(engine, 200, new Material { Color = Color.Blue }, ownCopies: true);
+        var boxLook = new Material { Color = Color.White };
+        for (var i = 0; i < 50; i++) TestScene.Shape(engine, PrimitiveMesh.Box, new Vector3(i * 0.1f - 2.5f, 3f, 0f), 0.08f, boxLook);
+
+        Assert.True(host.RunFrame());
+        Assert.Equal(4, engine.Rendering.DrawCallsLastFrame);
+    }
+
+    [WindowFact]
+    public void RenderersOnLayersACameraLeavesOutAreNotDrawn()
+    {
+        using var host = WindowAvailability.Open();
+        var engine = host.Engine;
+        var camera = TestScene.Camera(engine, Color.Black);
+        camera.CullingMask = 1 << 0;
+        var hidden = TestScene.Shape(engine, PrimitiveMesh.Box, Vector3.Zero, 2f, TestScene.Matte(Color.Red));
+        hidden.Node.Layer = 5;
+        Assert.True(host.RunFrame());
+        Assert.Equal(0, engine.Rendering.DrawCallsLastFrame);
+
+        hidden.Node.Layer = 0;
+        Assert.True(host.RunFrame());
+        Assert.Equal(1, engine.Rendering.DrawCallsLastFrame);
+    }
+}

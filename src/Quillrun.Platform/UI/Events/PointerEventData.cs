@@ -43,7 +43,7 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>True while a drag is on, after the pointer moved past the drag threshold.</summary>
     public bool Dragging { get; internal set; }
 
-    /// <summary>False once the press became a drag that another node took: releasing then does not click.</summary>
+    /// <summary>False once the press left the node it went down on or became a drag: releasing then does not click.</summary>
     public bool EligibleForClick { get; internal set; }
 
     /// <summary>Clicks in a row, each within 0.3 seconds of the last.</summary>

@@ -7,9 +7,9 @@ namespace Quillrun.Platform.UI.Events;
 /// <summary>
 /// Turns the primary pointer of each frame into UI events: enter and exit as it moves over
 /// nodes, down, up and click for a press, begin-drag, drag and end-drag once a press moves past
-/// the drag threshold, and scroll for the wheel. A press that leaves the node it went down on
-/// no longer clicks, and one taken over by a drag (a scroll view under a button) gets its up
-/// event at once and never clicks.
+/// the drag threshold, and scroll for the wheel. A press that leaves the node it went down on,
+/// or becomes a drag, no longer clicks; one taken over by another node's drag (a scroll view
+/// under a button) gets its up event at once.
 /// </summary>
 internal sealed class PointerInput
 {
@@ -107,6 +107,7 @@ internal sealed class PointerInput
             var threshold = _ui.PixelDragThreshold;
             if ((_data.Position - _data.PressPosition).LengthSquared() < threshold * threshold) return;
             _data.Dragging = true;
+            _data.EligibleForClick = false;
             EventRouter.Send<IBeginDragHandler, PointerEventData>(drag, _data, static (h, d) => h.OnBeginDrag(d));
         }
         else if (_data.Delta == Vector2.Zero)

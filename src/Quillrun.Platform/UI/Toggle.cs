@@ -11,11 +11,20 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;
     private ToggleGroup? _group;
+    private Graphic? _checkmark;
 
     public UiEvent<bool> OnValueChanged { get; private set; } = new();
 
     /// <summary>The checkmark: enabled while the toggle is on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => _checkmark;
+        set
+        {
+            _checkmark = value;
+            ShowCheckmark();
+        }
+    }
 
     /// <summary>Whether the toggle is on; setting it runs <see cref="OnValueChanged"/> when it changes.</summary>
     public bool IsOn
@@ -73,6 +82,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowCheckmark()
     {
-        if (Graphic is not null) Graphic.Enabled = _isOn;
+        if (_checkmark is not null) _checkmark.Enabled = _isOn;
     }
 }

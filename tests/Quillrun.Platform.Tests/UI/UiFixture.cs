@@ -89,8 +89,9 @@ internal sealed class UiFixture
         }
     }
 
-    public void Wheel(float notches)
+    public void Wheel(float notches, Vector2 canvasPoint = default)
     {
+        Pointer.Position = Screen(canvasPoint);
         Pointer.NextFrame(input => input.SetScroll(notches));
         Frame();
     }

@@ -62,7 +62,10 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The front-most graphic that takes hits at a screen point (pixels from the bottom left), or null.</summary>
+    /// <summary>
+    /// The front-most graphic that takes hits at a screen point (pixels from the bottom left), or
+    /// null; against the UI as it stood at this frame's input step (or its last drawing).
+    /// </summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
         var entries = _collector.Entries;
@@ -78,8 +81,6 @@ public sealed class UiSystem
         for (var i = entries.Count - 1; i >= 0; i--)
             if (Hits(entries[i], screenPoint)) results.Add(entries[i].Graphic);
     }
-
-    internal IReadOnlyList<Canvas> Canvases => _canvases;
 
     internal void Register(Canvas canvas)
     {

@@ -52,7 +52,17 @@ public class UiPainterWindowTests
             timer.FillOrigin = 2;
             timer.FillAmount = 0.75f;
 
-            Label("Chinese", panel.Transform, new Vector2(400, 80), new Vector2(200, -250), "关卡 12", 56f);
+            Label("Chinese", panel.Transform, new Vector2(400, 80), new Vector2(-200, -250), "关卡 12", 56f);
+
+            // A half-transparent list cut to its viewport: rows run past it above and below.
+            var view = Engine.CreateUiNode("View", panel.Transform);
+            var viewRect = (RectTransform)view.Transform;
+            viewRect.SizeDelta = new Vector2(300, 140);
+            viewRect.AnchoredPosition = new Vector2(220, -250);
+            view.AddComponent<RectMask>();
+            view.AddComponent<CanvasGroup>().Alpha = 0.5f;
+            for (var i = 0; i < 4; i++)
+                Image($"Row{i}", view.Transform, new Vector2(280, 90), new Vector2(0, 150 - 100 * i), PlatformColor.White);
 
             var tilted = Label("Tilted", panel.Transform, new Vector2(300, 80), new Vector2(200, -80), "Tilted", 60f);
             tilted.Transform.LocalEulerAngles = new Vector3(0, 0, 20);
@@ -143,6 +153,9 @@ public class UiPainterWindowTests
             Near(PlatformColor.FromBytes(250, 210, 40), At(shot, -140, -20), "the timer's filled part (upper right, from the top)");
             Near(PanelBlue, At(shot, -260, -20), "the timer's empty quarter (upper left)");
             Near(ButtonGreen, At(shot, -220, -440), "the button");
+            Near(PlatformColor.FromBytes(147, 153, 182), At(shot, 220, -260), "a row seen through its half-transparent group");
+            Near(PanelBlue, At(shot, 220, -170), "a row cut away above the viewport");
+            Near(PanelBlue, At(shot, 220, -340), "a row cut away below the viewport");
 
             // The title's white pixels span the width the layout measured from the font.
             var first = int.MaxValue;

@@ -22,7 +22,7 @@ public sealed class Canvas : Component
     /// The camera a <see cref="UI.RenderMode.ScreenSpaceCamera"/> canvas belongs to. The canvas is
     /// drawn in screen space over that camera's picture, so only its presence matters here.
     /// </summary>
-    public Component? WorldCamera { get; set; }
+    public Rendering.Camera? WorldCamera { get; set; }
 
     /// <summary>How far in front of its camera a camera canvas stands, in world units.</summary>
     public float PlaneDistance { get; set; } = 100f;

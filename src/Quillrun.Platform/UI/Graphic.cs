@@ -18,6 +18,9 @@ public abstract class Graphic : Component
     /// <summary>The colour the graphic is multiplied with (white keeps a sprite as it is).</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>An optional material whose colour tints the graphic as well (shared materials tint every graphic that uses them).</summary>
+    public Rendering.Material? Material { get; set; }
+
     /// <summary>Whether the pointer can hit this graphic (and so the handlers on it and above it).</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -34,8 +37,8 @@ public abstract class Graphic : Component
     /// <summary>Whether a point of the rect's own space (canvas units) is part of the graphic for the pointer.</summary>
     internal virtual bool HitTest(Vector2 local) => ((RectTransform)Transform).Rect.Contains(local);
 
-    /// <summary>The colour drawn: own colour, state tint and group opacity.</summary>
-    internal Color DrawColor(in UiPaintContext context) => context.Fade(Color * TransitionTint);
+    /// <summary>The colour drawn: own colour, state tint, material tint and group opacity.</summary>
+    internal Color DrawColor(in UiPaintContext context) => context.Fade(Color * TransitionTint * (Material?.Color ?? Color.White));
 
     /// <summary>False (and one log line) when the graphic sits on a node without a rect.</summary>
     internal bool HasRect()

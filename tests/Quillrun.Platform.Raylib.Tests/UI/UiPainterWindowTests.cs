@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillrun.Platform.Raylib.UI;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
+using Quillrun.Platform.Raylib.Tests.Window;
 using Rlgl = Raylib_cs.Rlgl;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
 using Shot = Raylib_cs.Image;
@@ -12,7 +13,6 @@ using RaylibColor = Raylib_cs.Color;
 namespace Quillrun.Platform.Raylib.Tests.UI;
 
 /// <summary>Draws a UI built in code in a real window at 540 × 960 (a 1080 × 1920 layout at half scale) and reads the pixels back.</summary>
-[Collection("RaylibWindow")]
 public class UiPainterWindowTests
 {
     private const int Width = 540;
@@ -115,7 +115,7 @@ public class UiPainterWindowTests
         Assert.True(Vector3.Distance(e, a) < 12f, $"{what}: expected about {e}, got {a}");
     }
 
-    [DisplayFact]
+    [WindowFact]
     public void APanelWithAButtonAFilledBarAndTextLooksRight()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

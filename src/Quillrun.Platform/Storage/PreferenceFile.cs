@@ -104,6 +104,12 @@ internal static class PreferenceFile
             problem = "bad JSON: " + e.Message;
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // The reader validates structure but leaves the UTF-8 inside names and texts to GetString.
+            problem = "a name or text is not valid UTF-8";
+            return null;
+        }
     }
 
     private static bool TryRead(PreferenceKind kind, JsonElement e, out PreferenceValue value)

@@ -165,6 +165,15 @@ public class ResourceLibraryTests : IDisposable
     }
 
     [Fact]
+    public void ANullObjectIsNotRegisteredAndHidesNothing()
+    {
+        using var capture = Log.Capture();
+        Library.Register("Text/hello", null!);
+        Assert.True(capture.Contains(LogLevel.Warning, "null"));
+        Assert.Equal("héllo 球", Library.Load<TextAsset>("Text/hello")!.Text);
+    }
+
+    [Fact]
     public void ANodeOfAnotherEngineIsNotRegistered()
     {
         var stranger = new Engine().CreateTemplate("Stranger");

@@ -83,7 +83,10 @@ public sealed class Rigidbody : Component
         set
         {
             _freezeRotation = value;
-            if (Body is { } body) body.FixedRotation = value;
+            if (Body is not { } body) return;
+            body.FixedRotation = value;
+            // Aether would still turn a fixed-rotation body by a turning speed it already had.
+            if (value) body.AngularVelocity = 0f;
         }
     }
 
@@ -102,12 +105,13 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Turning speed about z in degrees per second (positive: counter-clockwise).</summary>
+    /// <summary>Turning speed about z in degrees per second (positive: counter-clockwise); stays 0 while <see cref="FreezeRotation"/> is on.</summary>
     public float AngularVelocity
     {
         get => Body is { } body ? body.AngularVelocity * Angles.Rad2Deg : _angularVelocity;
         set
         {
+            if (_freezeRotation) value = 0f;
             _angularVelocity = value;
             if (Body is { } body) { body.AngularVelocity = value * Angles.Deg2Rad; body.Awake = true; }
         }
@@ -210,7 +214,7 @@ public sealed class Rigidbody : Component
         body.LinearDamping = _linearDamping;
         body.FixedRotation = _freezeRotation;
         body.LinearVelocity = new AVector2(_velocity.X, _velocity.Y);
-        body.AngularVelocity = _angularVelocity * Angles.Deg2Rad;
+        body.AngularVelocity = _freezeRotation ? 0f : _angularVelocity * Angles.Deg2Rad;
     }
 
     /// <summary>Before a step: turns a pending move into velocity (kinematic) or a placement (dynamic).</summary>

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Quillrun.Platform.Physics;
+using Quillrun.Platform.Scene;
+
+namespace Quillrun.Platform.Scenarios;
+
+/// <summary>
+/// A closed square box of four walls that can turn about z, with balls dropped inside it and a
+/// trigger in its lower half that counts the balls in it. Balls are on layers 9–12 in turn and
+/// meet only balls of their own layer; the walls (layer 8) meet every ball. Shared by tests,
+/// benchmarks and the sandbox scene; drawing is added by the caller through decorateBall.
+/// </summary>
+public sealed class BallPile
+{
+    /// <summary>Ball radius in world units.</summary>
+    public const float BallRadius = 0.1f;
+
+    /// <summary>Wall thickness in world units: five ball radii, so a ball pressed by a pile cannot squeeze through.</summary>
+    public const float WallThickness = 0.5f;
+
+    public const int WallLayer = 8;
+    public const int FirstBallLayer = 9;
+    public const int BallLayerCount = 4;
+
+    private const float Spacing = BallRadius * 2.2f;
+
+    private readonly List<Node> _walls = new();
+    private readonly List<Rigidbody> _balls = new();
+    private Turner _turner = null!;
+    private InsideCounter _counter = null!;
+
+    private BallPile(Node box, float innerSize)
+    {
+        Box = box;
+        InnerSize = innerSize;
+    }
+
+    /// <summary>The node that holds walls, trigger and balls; turn it (or set <see cref="TurnSpeed"/>) to turn the whole pile.</summary>
+    public Node Box { get; }
+
+    /// <summary>Inside width and height of the box in world units.</summary>
+    public float InnerSize { get; }
+
+    /// <summary>The four wall nodes (bottom, top, left, right); each has a unit <see cref="BoxCollider"/> scaled to its length and thickness.</summary>
+    public IReadOnlyList<Node> Walls => _walls;
+
+    /// <summary>The trigger node covering the lower half of the inside.</summary>
+    public Node Trigger { get; private set; } = null!;
+
+    public IReadOnlyList<Rigidbody> Balls => _balls;
+
+    /// <summary>How fast the box turns about z, in degrees per second (positive: counter-clockwise).</summary>
+    public float TurnSpeed
+    {
+        get => _turner.Speed;
+        set => _turner.Speed = value;
+    }
+
+    /// <summary>Balls inside the trigger now, as counted from its enter and leave reports.</summary>
+    public int CountInside => _counter.Count;
+
+    /// <summary>
+    /// Builds the pile in <paramref name="engine"/>'s active scene: a box big enough for the balls
+    /// to fill about half of it, centred on <paramref name="centre"/> (world units), the balls in
+    /// rows from the top. It also sets the layer matrix for layers 9–12.
+    /// </summary>
+    public static BallPile Build(Engine engine, int ballCount, float turnSpeed = 0f, Vector2 centre = default, Action<Node>? decorateBall = null)
+    {
+        ballCount = Math.Max(0, ballCount);
+        var innerSize = MathF.Max(2f, MathF.Sqrt(ballCount) * Spacing * 1.45f);
+        var box = engine.CreateNode("Box");
+        box.Transform.LocalPosition = new Vector3(centre, 0f);
+        var pile = new BallPile(box, innerSize);
+        pile._turner = box.AddComponent<Turner>();
+        pile._turner.Speed = turnSpeed;
+
+        for (var a = FirstBallLayer; a < FirstBallLayer + BallLayerCount; a++)
+            for (var b = FirstBallLayer; b < FirstBallLayer + BallLayerCount; b++)
+                engine.Physics.SetLayerCollision(a, b, a == b);
+
+        var half = innerSize / 2f + WallThickness / 2f;
+        var length = innerSize + 2f * WallThickness;
+        pile.AddWall(engine, "Bottom", new Vector2(0f, -half), new Vector2(length, WallThickness));
+        pile.AddWall(engine, "Top", new Vector2(0f, half), new Vector2(length, WallThickness));
+        pile.AddWall(engine, "Left", new Vector2(-half, 0f), new Vector2(WallThickness, length));
+        pile.AddWall(engine, "Right", new Vector2(half, 0f), new Vector2(WallThickness, length));
+
+        var trigger = engine.CreateNode("Counter", box.Transform);
+        trigger.Layer = WallLayer;
+        trigger.Transform.LocalPosition = new Vector3(0f, -innerSize / 4f, 0f);
+        trigger.Transform.LocalScale = new Vector3(innerSize, innerSize / 2f, 1f);
+        trigger.AddComponent<BoxCollider>().IsTrigger = true;
+        pile._counter = trigger.AddComponent<InsideCounter>();
+        pile.Trigger = trigger;
+
+        pile.DropBalls(engine, ballCount, decorateBall);
+        return pile;
+    }
+
+    /// <summary>Balls whose centre is outside the inside of the box, that is at least a radius deep in a wall or beyond it.</summary>
+    public int CountEscaped()
+    {
+        var limit = InnerSize / 2f;
+        var escaped = 0;
+        foreach (var ball in _balls)
+        {
+            if (ball.IsDestroyed) continue;
+            var local = Box.Transform.InverseTransformPoint(ball.Transform.Position);
+            if (MathF.Abs(local.X) > limit || MathF.Abs(local.Y) > limit) escaped++;
+        }
+        return escaped;
+    }
+
+    private void AddWall(Engine engine, string name, Vector2 position, Vector2 size)
+    {
+        var wall = engine.CreateNode(name, Box.Transform);
+        wall.Layer = WallLayer;
+        wall.Transform.LocalPosition = new Vector3(position, 0f);
+        wall.Transform.LocalScale = new Vector3(size, 1f);
+        wall.AddComponent<BoxCollider>();
+        _walls.Add(wall);
+    }
+
+    private void DropBalls(Engine engine, int count, Action<Node>? decorateBall)
+    {
+        var perRow = Math.Max(1, (int)((InnerSize - Spacing) / Spacing));
+        var random = new Random(20240601);
+        var left = -InnerSize / 2f + Spacing;
+        var top = InnerSize / 2f - Spacing;
+        for (var i = 0; i < count; i++)
+        {
+            var row = i / perRow;
+            var column = i % perRow;
+            // A little jitter breaks the perfect stacking of a grid, which a real drop never has.
+            var jitter = ((float)random.NextDouble() - 0.5f) * BallRadius * 0.2f;
+            var ball = engine.CreateNode($"Ball{i}", Box.Transform);
+            ball.Layer = FirstBallLayer + i % BallLayerCount;
+            ball.Transform.LocalPosition = new Vector3(left + column * Spacing + jitter, top - row * Spacing, 0f);
+            ball.AddComponent<CircleCollider>().Radius = BallRadius;
+            _balls.Add(ball.AddComponent<Rigidbody>());
+            decorateBall?.Invoke(ball);
+        }
+    }
+
+    /// <summary>Turns the box by its speed every frame.</summary>
+    private sealed class Turner : Component
+    {
+        public float Speed { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Speed != 0f) Transform.Rotate(Vector3.UnitZ, Speed * Engine.Time.DeltaTime);
+        }
+    }
+
+    /// <summary>Keeps the colliders inside its trigger from enter and leave reports.</summary>
+    private sealed class InsideCounter : Component
+    {
+        private readonly HashSet<Collider> _inside = new();
+
+        public int Count => _inside.Count;
+
+        protected internal override void OnTriggerEnter(Collider other) => _inside.Add(other);
+
+        protected internal override void OnTriggerExit(Collider other) => _inside.Remove(other);
+    }
+}

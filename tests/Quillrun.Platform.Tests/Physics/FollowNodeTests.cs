@@ -1,0 +1,127 @@
+using System.Numerics;
+using Quillrun.Platform.Core;
+using Quillrun.Platform.Physics;
+using Quillrun.Platform.Scene;
+using static Quillrun.Platform.Tests.Physics.PhysicsTestScene;
+
+namespace Quillrun.Platform.Tests.Physics;
+
+public class FollowNodeTests
+{
+    /// <summary>An open-topped board: floor and left wall under one node, with a ball resting in their corner.</summary>
+    private static (Engine Engine, Node Board, Rigidbody Ball) BallInBoardCorner()
+    {
+        var engine = new Engine();
+        var board = engine.CreateNode("Board");
+        board.Transform.LocalPosition = new Vector3(3f, 1f, 0f);
+        var floor = engine.CreateNode("Floor", board.Transform);
+        floor.Transform.LocalPosition = new Vector3(0f, -1.25f, 0f);
+        floor.Transform.LocalScale = new Vector3(3f, 0.5f, 1f);
+        floor.AddComponent<BoxCollider>();
+        var wall = engine.CreateNode("Wall", board.Transform);
+        wall.Transform.LocalPosition = new Vector3(-1.25f, 0f, 0f);
+        wall.Transform.LocalScale = new Vector3(0.5f, 3f, 1f);
+        wall.AddComponent<BoxCollider>();
+        var ball = Ball(engine, new Vector2(-0.6f, -0.6f), radius: 0.2f, parent: board.Transform);
+        engine.Physics.Gravity = new Vector2(-3f, -9.81f);
+        engine.RunFrames(100, Frame);
+        engine.Physics.Gravity = new Vector2(0f, -9.81f);
+        return (engine, board, ball);
+    }
+
+    [Fact]
+    public void ABallInACornerStaysInThatCornerWhenTheBoardTurnsNinetyDegreesInOneFrame()
+    {
+        var (engine, board, ball) = BallInBoardCorner();
+        var corner = ball.Transform.LocalPosition;
+        Assert.Equal(-0.8f, corner.X, 1);
+        Assert.Equal(-0.8f, corner.Y, 1);
+
+        // Counter-clockwise: the corner (lower left) becomes the lower right, where gravity holds the ball.
+        board.Transform.LocalRotation = Angles.AngleAxis(90f, Vector3.UnitZ);
+        engine.RunFrames(60, Frame);
+
+        var local = ball.Transform.LocalPosition;
+        Assert.True(Vector3.Distance(corner, local) < 0.05f, $"the ball left its corner: {corner} → {local}");
+        var expectedWorld = board.Transform.TransformPoint(corner);
+        Assert.True(Vector3.Distance(expectedWorld, ball.Transform.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void AMovedBoardCarriesItsBallsWithItsFrame()
+    {
+        var (engine, board, ball) = BallInBoardCorner();
+        var corner = ball.Transform.LocalPosition;
+
+        board.Transform.LocalPosition += new Vector3(-7f, 4f, 0f);
+        engine.RunFrame(Frame);
+
+        Assert.True(Vector3.Distance(corner, ball.Transform.LocalPosition) < 0.02f);
+        Assert.True(ball.Velocity.Length() < 0.2f, $"a carried ball gained speed: {ball.Velocity}");
+    }
+
+    [Fact]
+    public void StepsWritePositionsBackToChildNodesUnderATurnedParent()
+    {
+        var engine = new Engine();
+        var parent = engine.CreateNode("Parent");
+        parent.Transform.LocalPosition = new Vector3(2f, 3f, 4f);
+        parent.Transform.LocalRotation = Angles.AngleAxis(90f, Vector3.UnitZ);
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        var ball = Ball(engine, new Vector2(1f, 0f), parent: parent.Transform);
+        ball.Transform.LocalPosition = new Vector3(1f, 0f, 0.5f);
+        var start = ball.Transform.Position;
+        Assert.Equal(2f, start.X, 4);
+        Assert.Equal(5f, start.Y, 4);
+
+        engine.RunFrames(50, Frame);
+
+        var world = ball.Transform.Position;
+        Assert.Equal(2f, world.X, 3);
+        Assert.Equal(5f - 5.003f, world.Y, 2);
+        Assert.Equal(4.5f, world.Z, 4);
+        var bodyPosition = ball.PhysicsBody!.Body.Position;
+        Assert.True(Vector2.Distance(new Vector2(bodyPosition.X, bodyPosition.Y), new Vector2(world.X, world.Y)) < 1e-4f);
+        // After the parent's quarter turn its +x points up, so the fall is along its -x, at half scale.
+        Assert.Equal(1f - 5.003f / 2f, ball.Transform.LocalPosition.X, 2);
+        Assert.Equal(0f, ball.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void AStaticColliderFollowsItsNodeAndBecomesKinematicWhenMoved()
+    {
+        var engine = new Engine();
+        var holder = engine.CreateNode("Holder");
+        var floor = Floor(engine, top: 0f, width: 2f, parent: holder.Transform);
+        var ball = Ball(engine, new Vector2(0f, 0.2f));
+        engine.RunFrames(30, Frame);
+        var body = floor.GetComponent<BoxCollider>()!.Owner!.Body;
+        Assert.Equal(nkast.Aether.Physics2D.Dynamics.BodyType.Static, body.BodyType);
+        Assert.True(ball.Transform.Position.Y > 0f);
+
+        holder.Transform.LocalPosition = new Vector3(0f, -3f, 0f);
+        engine.RunFrames(60, Frame);
+
+        Assert.Equal(nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic, body.BodyType);
+        Assert.Equal(-3f, body.Position.Y + 0.5f, 4);
+        // The ball was resting (maybe asleep); the floor's move wakes it and it lands on the floor again.
+        Assert.InRange(ball.Transform.Position.Y, -2.95f, -2.85f);
+    }
+
+    [Fact]
+    public void AColliderMovedWithinItsBodyIsRebuiltThere()
+    {
+        var engine = new Engine();
+        var body = engine.CreateNode("Body").AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var part = engine.CreateNode("Part", body.Transform);
+        part.AddComponent<CircleCollider>().Radius = 0.2f;
+        engine.RunFrame(Frame);
+
+        part.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        engine.RunFrame(Frame);
+
+        Assert.Same(part.GetComponent<CircleCollider>(), engine.Physics.OverlapPoint(new Vector2(2f, 0f)));
+        Assert.Null(engine.Physics.OverlapPoint(Vector2.Zero));
+    }
+}

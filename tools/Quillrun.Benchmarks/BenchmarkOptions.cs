@@ -1,0 +1,28 @@
+namespace Quillrun.Benchmarks;
+
+/// <summary>What to run: <c>--balls N</c>, <c>--frames N</c> (measured), <c>--warmup N</c>, <c>--turn DEGREES_PER_SECOND</c>.</summary>
+internal sealed record BenchmarkOptions
+{
+    public int BallCount { get; init; } = 1000;
+    public int Frames { get; init; } = 600;
+    public int WarmupFrames { get; init; } = 300;
+    public float TurnSpeed { get; init; } = 30f;
+
+    public static BenchmarkOptions Parse(string[] args)
+    {
+        var options = new BenchmarkOptions();
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            var value = args[i + 1];
+            options = args[i] switch
+            {
+                "--balls" => options with { BallCount = int.Parse(value) },
+                "--frames" => options with { Frames = int.Parse(value) },
+                "--warmup" => options with { WarmupFrames = int.Parse(value) },
+                "--turn" => options with { TurnSpeed = float.Parse(value, System.Globalization.CultureInfo.InvariantCulture) },
+                _ => throw new ArgumentException($"Unknown option {args[i]}; use --balls, --frames, --warmup, --turn."),
+            };
+        }
+        return options;
+    }
+}

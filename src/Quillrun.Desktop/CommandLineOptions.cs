@@ -10,7 +10,8 @@ internal sealed record CommandLineOptions
 
     public const string Usage = """
         Usage: Quillrun.Desktop [options]
-          --scene NAME       scene to open first (default: sandbox)
+          --scene NAME       scene to open first (default: sandbox; also: demo)
+          --balls N          balls the sandbox starts with (default: 200)
           --frames N         run N frames (N ≥ 1), then quit
           --screenshot FILE  save the picture of the last frame as a PNG
           --headless         run without a window: fixed 1/60 s frames, no sound, no drawing
@@ -21,6 +22,7 @@ internal sealed record CommandLineOptions
 
     public string Scene { get; init; } = DefaultScene;
     public int? Frames { get; init; }
+    public int Balls { get; init; } = 200;
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
     public bool ShowHelp { get; init; }
@@ -56,13 +58,12 @@ internal sealed record CommandLineOptions
                     options = options with { ScreenshotPath = path };
                     break;
                 case "--frames":
-                    if (!TakeValue(args, ref i, inlineValue, name, "a number of frames", out var text, out error)) return null;
-                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                    {
-                        error = $"--frames needs a whole number of at least 1, not '{text}'.";
-                        return null;
-                    }
+                    if (!TakeCount(args, ref i, inlineValue, name, "a number of frames", 1, out var frames, out error)) return null;
                     options = options with { Frames = frames };
+                    break;
+                case "--balls":
+                    if (!TakeCount(args, ref i, inlineValue, name, "a number of balls", 0, out var balls, out error)) return null;
+                    options = options with { Balls = balls };
                     break;
                 default:
                     error = $"Unknown option '{arg}'.";
@@ -70,6 +71,15 @@ internal sealed record CommandLineOptions
             }
         }
         return options;
+    }
+
+    private static bool TakeCount(IReadOnlyList<string> args, ref int i, string? inlineValue, string name, string what, int least, out int count, out string error)
+    {
+        count = 0;
+        if (!TakeValue(args, ref i, inlineValue, name, what, out var text, out error)) return false;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count >= least) return true;
+        error = $"{name} needs a whole number of at least {least}, not '{text}'.";
+        return false;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string? inlineValue, string name, string what, out string value, out string error)

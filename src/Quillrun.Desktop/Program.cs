@@ -1,6 +1,7 @@
 using Quillrun.Desktop;
 using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Raylib.Hosting;
+using Quillrun.Platform.Scenarios;
 
 var options = CommandLineOptions.Parse(args, out var error);
 if (options is null)
@@ -17,5 +18,6 @@ if (options.ShowHelp)
 
 using IGameHost? host = options.Headless ? new HeadlessHost() : RaylibWindowHost.TryOpen();
 if (host is null) return HostRun.ExitFailed;
+SandboxScene.Register(host.Engine, options.Balls);
 DemoScene.Register(host.Engine);
 return host.Run(options.ToHostRun());

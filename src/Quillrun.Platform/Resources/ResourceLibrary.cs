@@ -1,3 +1,4 @@
+using Quillrun.Platform.Audio;
 using Quillrun.Platform.Imaging;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Rendering;
@@ -38,6 +39,7 @@ public sealed class ResourceLibrary
         RegisterFileLoader<BytesAsset>([".bytes"], static f => new BytesAsset(Path.GetFileNameWithoutExtension(f), File.ReadAllBytes(f)));
         RegisterFileLoader<TextAsset>([".txt", ".json", ".csv"], static f => new TextAsset(Path.GetFileNameWithoutExtension(f), File.ReadAllBytes(f)));
         RegisterFileLoader<Texture2D>([".png", ".jpg", ".jpeg"], static f => ImageDecoders.Decode(File.ReadAllBytes(f), Path.GetFileNameWithoutExtension(f)));
+        RegisterFileLoader<AudioClip>([".wav", ".ogg"], static f => AudioClip.Load(f));
     }
 
     /// <summary>The folder of the resource files, or null when the game has none on disk.</summary>

@@ -97,6 +97,31 @@ public sealed class BallPile
         return pile;
     }
 
+    /// <summary>
+    /// Drops <paramref name="count"/> more balls in rows under the side of the box that is up in
+    /// the world now, so they fall onto the pile however the box is turned.
+    /// </summary>
+    public void AddBalls(int count, Action<Node>? decorateBall = null)
+    {
+        var engine = Box.Engine;
+        var perRow = Math.Max(1, (int)((InnerSize - Spacing) / Spacing));
+        var up = Box.Transform.InverseTransformDirection(Vector3.UnitY);
+        var across = Box.Transform.InverseTransformDirection(Vector3.UnitX);
+        var first = _balls.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var row = i / perRow;
+            var column = i % perRow - (perRow - 1) / 2f;
+            var local = up * (InnerSize / 2f - Spacing * (1 + row)) + across * (column * Spacing);
+            var ball = engine.CreateNode($"Ball{first + i}", Box.Transform);
+            ball.Layer = FirstBallLayer + (first + i) % BallLayerCount;
+            ball.Transform.LocalPosition = new Vector3(local.X, local.Y, 0f);
+            ball.AddComponent<CircleCollider>().Radius = BallRadius;
+            _balls.Add(ball.AddComponent<Rigidbody>());
+            decorateBall?.Invoke(ball);
+        }
+    }
+
     /// <summary>Balls whose centre is outside the inside of the box, that is at least a radius deep in a wall or beyond it.</summary>
     public int CountEscaped()
     {

@@ -41,10 +41,14 @@ public static class SandboxScene
         {
             var renderer = ball.AddComponent<MeshRenderer>();
             renderer.Mesh = PrimitiveMesh.Sphere;
-            // Meshes are one unit across; the ball's collider is BallRadius in its own units.
+            var layer = ball.Layer - BallPile.FirstBallLayer;
+            // Meshes are one unit across, so the ball is scaled to its diameter and its collider
+            // measured in its own units. Each layer sits a little deeper, as balls of different
+            // layers pass through each other and would otherwise flicker where they overlap.
             ball.Transform.LocalScale = new Vector3(BallPile.BallRadius * 2f);
             ball.GetComponent<Physics.CircleCollider>()!.Radius = 0.5f;
-            renderer.SharedMaterial = ballMaterials[(ball.Layer - BallPile.FirstBallLayer) % ballMaterials.Length];
+            ball.Transform.LocalPosition = ball.Transform.LocalPosition with { Z = -0.1f * layer };
+            renderer.SharedMaterial = ballMaterials[layer % ballMaterials.Length];
         }
 
         var pile = BallPile.Build(engine, balls, decorateBall: DecorateBall);

@@ -28,6 +28,7 @@ public class ResourceLibraryTests : IDisposable
         Write("Mixed/item.txt", "item text"u8.ToArray());
         Write("Mixed/item.png", PngCodec.Encode(new Texture2D(1, 1, [1, 2, 3, 255])));
         Write("Upper/Button.TXT", "shouting"u8.ToArray());
+        Write("Sounds/Button.wav", Audio.WavBuilder.Pcm(channels: 1, rate: 22050, bits: 16, frames: 11025));
         File.WriteAllText(_root.Path + "-secret.txt", "outside");
         _engine = new Engine(new EngineOptions { ContentRoot = _root.Path });
     }
@@ -39,6 +40,8 @@ public class ResourceLibraryTests : IDisposable
     }
 
     private ResourceLibrary Library => _engine.Resources;
+
+    private static AudioClip Clip(string name) => AudioClip.FromWav(Audio.WavBuilder.Pcm(channels: 1, rate: 8000, bits: 16, frames: 8), name)!;
 
     private void Write(string relative, byte[] content)
     {
@@ -66,6 +69,14 @@ public class ResourceLibraryTests : IDisposable
         Assert.Equal(new byte[] { 0, 1, 2, 255 }, Library.Load<BytesAsset>("Bin/blob")!.Bytes);
         Assert.Equal(File.ReadAllBytes(_root.File("Text/hello.txt")), Library.Load<BytesAsset>("Text/hello")!.Bytes);
         Assert.Equal(File.ReadAllBytes(_root.File("Text/hello.txt")), Library.Load<TextAsset>("Text/hello")!.Bytes);
+    }
+
+    [Fact]
+    public void SoundFilesLoadAsClips()
+    {
+        var clip = Library.Load<AudioClip>("Sounds/Button");
+        Assert.NotNull(clip);
+        Assert.Equal(("Button", 0.5f), (clip.Name, clip.Length));
     }
 
     [Fact]
@@ -100,7 +111,7 @@ public class ResourceLibraryTests : IDisposable
     [Fact]
     public void AResourceOfAnotherTypeGivesNullAndOneWarning()
     {
-        Library.Register("Audio/Button", new AudioClip { Name = "Button" });
+        Library.Register("Audio/Button", Clip("Button"));
         using var capture = Log.Capture();
         Assert.Null(Library.Load<Texture2D>("Text/hello"));
         Assert.Null(Library.Load<Texture2D>("Audio/Button"));
@@ -140,7 +151,7 @@ public class ResourceLibraryTests : IDisposable
         Library.Register("Text/hello", own);
         Assert.Same(own, Library.Load<TextAsset>("Text/hello"));
         // A registered object of another type leaves the file reachable for its own type.
-        Library.Register("Mixed/item", new AudioClip());
+        Library.Register("Mixed/item", Clip("item"));
         Assert.Equal("item text", Library.Load<TextAsset>("Mixed/item")!.Text);
     }
 
@@ -211,8 +222,8 @@ public class ResourceLibraryTests : IDisposable
     public void RegisteredFileLoadersReadTheirExtensionsAndTheLatestWins()
     {
         Write("Audio/Button.wav", "RIFF"u8.ToArray());
-        Library.RegisterFileLoader<AudioClip>([".wav"], f => new AudioClip { Name = "first" });
-        Library.RegisterFileLoader<AudioClip>(["WAV"], f => new AudioClip { Name = Path.GetFileNameWithoutExtension(f) });
+        Library.RegisterFileLoader<AudioClip>([".wav"], f => Clip("first"));
+        Library.RegisterFileLoader<AudioClip>(["WAV"], f => Clip(Path.GetFileNameWithoutExtension(f)));
         Assert.Equal("Button", Library.Load<AudioClip>("Audio/Button")!.Name);
     }
 

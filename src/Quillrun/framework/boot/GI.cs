@@ -1,3 +1,5 @@
+using Orrin;
+
 namespace Keystead;
 
 /// <summary>
@@ -18,6 +20,7 @@ public static class GI
         _ = CmdCtrl;
         _ = TimerMgr;
         _ = ClownCtrl;
+        _ = Config;
     }
 
     public static ISceneController SceneCtrl => SceneController.Instance;
@@ -34,4 +37,6 @@ public static class GI
 
     /// <summary>The current scene's clown controller; null outside an initialised scene.</summary>
     public static IClownController? ClownCtrl => ClownController.Instance;
+
+    public static IConfigManager Config => ConfigManager.Instance;
 }

@@ -1,0 +1,49 @@
+namespace Orrin;
+
+/// <summary>The global configuration: the release switch, the distribution channel and the server settings.</summary>
+public static class GlobalConfig
+{
+    private const string GameFolder = "Quillrun";
+
+    /// <summary>True selects the production server root, false the development root.</summary>
+    public static bool release;
+
+    public static GameChannel curChannel;
+
+    public static readonly ServerConfig serverConfig = new();
+
+    static GlobalConfig()
+    {
+        release = true;
+        curChannel = GameChannel.google;
+    }
+
+    /// <summary>Fills <see cref="serverConfig"/> from the installation settings and the release switch, and returns it.</summary>
+    public static ServerConfig GetServerConfig()
+    {
+        var settings = InstallationSettings.Current;
+        serverConfig.GameName = GameFolder;
+        serverConfig.SignatureKey = settings.SignatureKey;
+        serverConfig.ServerRoot = settings.DevServerRoot;
+        if (release) serverConfig.ServerRoot = settings.ProdServerRoot;
+        return serverConfig;
+    }
+
+    /// <summary>Where and how the game server is reached. <see cref="SignatureKey"/> is a secret: never log it.</summary>
+    public sealed class ServerConfig
+    {
+        /// <summary>The game's folder on the server.</summary>
+        public string GameName = string.Empty;
+
+        /// <summary>Scheme and host of the game server, no trailing "/"; "" when unset.</summary>
+        public string ServerRoot = string.Empty;
+
+        /// <summary>The shared secret requests are signed from; "" when unset.</summary>
+        public string SignatureKey = string.Empty;
+
+        public string? BoundId;
+
+        public override string ToString() =>
+            $"ServerConfig(GameName={GameName}, ServerRoot={ServerRoot}, SignatureKey {(SignatureKey.Length > 0 ? "set" : "unset")})";
+    }
+}

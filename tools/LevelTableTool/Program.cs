@@ -1,0 +1,3 @@
+using Quillrun.Tools.LevelTableTool;
+
+return LevelTableCommands.Run(args, Console.Out, Console.Error);

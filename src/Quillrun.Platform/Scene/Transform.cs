@@ -150,6 +150,7 @@ public class Transform
         {
             MarkDirty();
         }
+        OnParentChanged(worldPositionStays);
         Node.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
@@ -211,6 +212,9 @@ public class Transform
         _localScale = source._localScale;
         MarkDirty();
     }
+
+    /// <summary>Called at the end of <see cref="SetParent"/>; rect layouts re-anchor to the new parent here.</summary>
+    protected virtual void OnParentChanged(bool worldPositionStays) { }
 
     internal void RemoveChildInternal(Transform child) => _children.Remove(child);
 

@@ -1,0 +1,65 @@
+using Quillrun.Platform.Core;
+
+namespace Quillrun.Platform.UI.Fonts;
+
+/// <summary>
+/// The faces of the process, read once on first use. A character is set in the face of its
+/// style; one the style lacks comes from the Chinese system font when there is one, and
+/// otherwise stands as the style's missing-glyph box, measured and drawn as such.
+/// </summary>
+internal static class FontLibrary
+{
+    private static readonly Lazy<TrueTypeFont?>[] Faces =
+    {
+        new(() => TrueTypeFont.Load(FontFiles.Regular)),
+        new(() => TrueTypeFont.Load(FontFiles.Bold)),
+        new(() => TrueTypeFont.Load(FontFiles.Italic)),
+        new(() => TrueTypeFont.Load(FontFiles.BoldItalic)),
+        new(() => FontFiles.Chinese is { } path ? TrueTypeFont.Load(path) : null),
+    };
+
+    /// <summary>The file a face is read from; null for the Chinese face on a machine without one.</summary>
+    public static string? PathOf(FontFace face) => face switch
+    {
+        FontFace.Regular => FontFiles.Regular,
+        FontFace.Bold => FontFiles.Bold,
+        FontFace.Italic => FontFiles.Italic,
+        FontFace.BoldItalic => FontFiles.BoldItalic,
+        _ => FontFiles.Chinese,
+    };
+
+    /// <summary>The face's metrics, or null when its file is missing or broken (logged once).</summary>
+    public static TrueTypeFont? Get(FontFace face) => Faces[(int)face].Value;
+
+    public static FontFace StyleFace(bool bold, bool italic) => (bold, italic) switch
+    {
+        (true, true) => FontFace.BoldItalic,
+        (true, false) => FontFace.Bold,
+        (false, true) => FontFace.Italic,
+        _ => FontFace.Regular,
+    };
+
+    /// <summary>The face that has <paramref name="codepoint"/> in a style, trying the style's own file first.</summary>
+    public static GlyphChoice Resolve(int codepoint, bool bold, bool italic)
+    {
+        var face = StyleFace(bold, italic);
+        var font = Get(face);
+        if (font is null)
+        {
+            face = FontFace.Regular;
+            font = Get(face);
+        }
+        if (font is not null)
+        {
+            var glyph = font.GlyphIndex(codepoint);
+            if (glyph != 0) return new GlyphChoice(face, glyph, false);
+        }
+        var chinese = Get(FontFace.Chinese);
+        if (chinese is not null)
+        {
+            var glyph = chinese.GlyphIndex(codepoint);
+            if (glyph != 0) return new GlyphChoice(FontFace.Chinese, glyph, false);
+        }
+        return new GlyphChoice(face, 0, true);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Quillrun.Platform.UI;
+
+/// <summary>One axis of a rect layout.</summary>
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}

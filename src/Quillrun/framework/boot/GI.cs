@@ -24,6 +24,8 @@ public static class GI
 
     public static IRoutineManager RoutineMgr => RoutineManager.Instance;
 
+    public static Orrin.INodePoolManager PoolMgr => Orrin.NodePoolManager.Instance;
+
     /// <summary>The current scene object's events; null before a scene attached one.</summary>
     public static IEventOperation? EventCtrl => SceneController.Instance.CurScene;
 
@@ -34,4 +36,9 @@ public static class GI
 
     /// <summary>The current scene's clown controller; null outside an initialised scene.</summary>
     public static IClownController? ClownCtrl => ClownController.Instance;
+
+    public static Orrin.IFileManager FileMgr => Orrin.FileManager.Instance;
+
+    /// <summary>The framework's stored user data (not the game's data manager).</summary>
+    public static global::DataManager Data => global::DataManager.Instance;
 }

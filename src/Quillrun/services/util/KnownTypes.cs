@@ -38,6 +38,9 @@ internal static class KnownTypes
         AddScalar(typeof(decimal), "decimal");
         AddScalar(typeof(char), "char");
         AddScalar(typeof(string), "string");
+        // Only as the element of a list, array or map whose items record their own types.
+        s_byName["object"] = typeof(object);
+        s_byType[typeof(object)] = "object";
         Register(typeof(DataManager.Prefs));
         Register(typeof(UserInfo));
         Register(typeof(Data));

@@ -59,6 +59,7 @@ internal static class TypedJson
             return;
         }
 
+        if (type == typeof(object)) throw new NotSupportedException("A bare object has nothing to record.");
         w.WriteStartObject();
         w.WriteString(TypeKey, KnownTypes.NameOf(type));
         if (type.IsSZArray || IsList(type))
@@ -126,6 +127,7 @@ internal static class TypedJson
         {
             if (name.ValueKind != JsonValueKind.String) throw new JsonException("A recorded type name is not a text.");
             type = KnownTypes.Resolve(name.GetString()!);
+            if (type == typeof(object)) throw new JsonException("A bare object cannot be rebuilt.");
             if (!slot.IsAssignableFrom(type)) throw new JsonException($"'{name.GetString()}' does not fit where a {slot.Name} belongs.");
         }
         else

@@ -51,7 +51,7 @@ public static class DeviceInfo
         {
             foreach (var ni in Interfaces())
                 if (ni.NetworkInterfaceType is not (NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel)
-                    && ni.GetIPProperties().UnicastAddresses.Count > 0)
+                    && UnicastOf(ni).Count > 0)
                     return NetworkReachability.ReachableViaLocalAreaNetwork;
             return NetworkReachability.NotReachable;
         }
@@ -67,7 +67,7 @@ public static class DeviceInfo
             foreach (var ni in Interfaces())
             {
                 if (ni.NetworkInterfaceType == NetworkInterfaceType.Loopback) continue;
-                foreach (var unicast in ni.GetIPProperties().UnicastAddresses)
+                foreach (var unicast in UnicastOf(ni))
                 {
                     var a = unicast.Address;
                     if (IPAddress.IsLoopback(a)) continue;
@@ -127,6 +127,12 @@ public static class DeviceInfo
         foreach (var ch in s)
             if (!char.IsAsciiHexDigit(ch)) return false;
         return true;
+    }
+
+    private static ICollection<UnicastIPAddressInformation> UnicastOf(NetworkInterface ni)
+    {
+        try { return ni.GetIPProperties().UnicastAddresses; }
+        catch (NetworkInformationException) { return []; }
     }
 
     private static NetworkInterface[] Interfaces()

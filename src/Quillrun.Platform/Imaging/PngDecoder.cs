@@ -58,7 +58,7 @@ internal static class PngDecoder
         {
             if (data.Length - pos < 12)
             {
-                error = "the file is truncated";
+                error = data.Length == pos ? "the file ends before its IEND chunk" : "the file is truncated";
                 return null;
             }
             var length = BinaryPrimitives.ReadUInt32BigEndian(data[pos..]);

@@ -46,8 +46,13 @@ public sealed class ResourceLibrary
     /// <summary>Makes <paramref name="asset"/> the resource at <paramref name="path"/>, replacing what was registered there.</summary>
     public void Register(string path, object asset)
     {
-        ArgumentNullException.ThrowIfNull(asset);
-        if (!ResourcePath.IsValid(path, "registration") || !OwnedHere(path, asset)) return;
+        if (!ResourcePath.IsValid(path, "registration")) return;
+        if (asset is null)
+        {
+            Log.Warning($"Resource '{path}' not registered: the object is null.");
+            return;
+        }
+        if (!OwnedHere(path, asset)) return;
         lock (_gate)
         {
             _factories.Remove(path);

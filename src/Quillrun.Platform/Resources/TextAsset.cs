@@ -27,6 +27,4 @@ public sealed class TextAsset
         if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[Encoding.UTF8.Preamble.Length..];
         return Encoding.UTF8.GetString(span);
     }
-
-    public override string ToString() => Text;
 }

@@ -13,6 +13,8 @@ namespace Quillrun.Platform.Storage;
 /// </summary>
 public sealed class PreferenceStore
 {
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
     private readonly object _gate = new();
     private readonly Dictionary<string, PreferenceValue> _values;
 
@@ -190,6 +192,4 @@ public sealed class PreferenceStore
             return false;
         }
     }
-
-    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 }

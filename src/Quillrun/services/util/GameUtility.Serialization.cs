@@ -114,7 +114,7 @@ public static partial class GameUtility
             {
                 return read();
             }
-            catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException or ArgumentException && e is not JsonException)
+            catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException or ArgumentException)
             {
                 throw new JsonException(e.Message, e);
             }

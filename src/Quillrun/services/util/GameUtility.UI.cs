@@ -24,13 +24,13 @@ public static partial class GameUtility
         /// <summary>The node's UI rectangle, in its own space around its pivot (pixels).</summary>
         public static Rect GetSize(Node node) => RectOf(node, nameof(GetSize))?.Rect ?? default;
 
-        /// <summary>Sets the width part of the rectangle's size delta (pixels), keeping the height part.</summary>
+        /// <summary>Sets the width of the rectangle's size delta (pixels), keeping its height.</summary>
         public static void SetWidth(Node node, float width)
         {
             if (RectOf(node, nameof(SetWidth)) is { } rect) rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
         }
 
-        /// <summary>Sets the height part of the rectangle's size delta (pixels), keeping the width part.</summary>
+        /// <summary>Sets the height of the rectangle's size delta (pixels), keeping its width.</summary>
         public static void SetHeight(Node node, float height)
         {
             if (RectOf(node, nameof(SetHeight)) is { } rect) rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);

@@ -27,6 +27,8 @@ public static class GI
 
     public static IRoutineManager RoutineMgr => RoutineManager.Instance;
 
+    public static INodePoolManager PoolMgr => NodePoolManager.Instance;
+
     /// <summary>The current scene object's events; null before a scene attached one.</summary>
     public static IEventOperation? EventCtrl => SceneController.Instance.CurScene;
 
@@ -39,4 +41,9 @@ public static class GI
     public static IClownController? ClownCtrl => ClownController.Instance;
 
     public static IConfigManager Config => ConfigManager.Instance;
+
+    public static IFileManager FileMgr => FileManager.Instance;
+
+    /// <summary>The framework's stored user data (not the game's data manager).</summary>
+    public static global::DataManager Data => global::DataManager.Instance;
 }

@@ -1,0 +1,41 @@
+using Keystead;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Storage;
+
+namespace Orrin;
+
+/// <summary>
+/// Where the framework's services find the platform: the running engine and the game's one
+/// preference store. Boot (and a test) sets <see cref="Engine"/>; until then the engine of the
+/// current scene's routine host serves, so a service used inside a running scene works either way.
+/// </summary>
+public static class PlatformContext
+{
+    private static readonly Lock s_gate = new();
+    private static volatile Engine? s_engine;
+    private static PreferenceStore? s_prefs;
+
+    /// <summary>The engine set at boot, else the current scene's; null outside both.</summary>
+    public static Engine? Engine
+    {
+        get => s_engine ?? (SceneController.Instance.CurScene as BaseScene)?.SceneRoutine?.Engine;
+        set => s_engine = value;
+    }
+
+    /// <summary>
+    /// The game's one preference store. Unless set, the usual store in the persistent data folder,
+    /// opened on first use (one store per file, so every service shares this one).
+    /// </summary>
+    public static PreferenceStore Prefs
+    {
+        get
+        {
+            lock (s_gate) return s_prefs ??= PreferenceStore.Open(PreferenceStore.DefaultPath);
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (s_gate) s_prefs = value;
+        }
+    }
+}

@@ -1,5 +1,7 @@
 using Quillrun.Desktop;
 using Quillrun.Platform.Hosting;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Scene;
 using Quillrun.Platform.Raylib.Hosting;
 using Quillrun.Platform.Scenarios;
 
@@ -16,7 +18,9 @@ if (options.ShowHelp)
     return HostRun.ExitOk;
 }
 
-using IGameHost? host = options.Headless ? new HeadlessHost() : RaylibWindowHost.TryOpen();
+Log.OpenFile(Log.DefaultFilePath);
+var engineOptions = new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") };
+using IGameHost? host = options.Headless ? new HeadlessHost(engineOptions) : RaylibWindowHost.TryOpen(engineOptions);
 if (host is null) return HostRun.ExitFailed;
 SandboxScene.Register(host.Engine, options.Balls);
 DemoScene.Register(host.Engine);

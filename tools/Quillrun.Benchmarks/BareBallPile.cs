@@ -72,7 +72,7 @@ internal sealed class BareBallPile
 
     public int CountEscaped()
     {
-        var limit = _innerSize / 2f;
+        var limit = (_innerSize + BallPile.WallThickness) / 2f;
         var (sin, cos) = MathF.SinCos(-_angle);
         var escaped = 0;
         foreach (var ball in _balls)

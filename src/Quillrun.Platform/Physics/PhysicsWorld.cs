@@ -136,8 +136,8 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0f)) return;
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromNode(dt);
         var sub = dt / _subSteps;
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromNode(dt, sub);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var s = 0; s < _subSteps; s++) Aether.Step(sub, ref _iterations);
         SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;

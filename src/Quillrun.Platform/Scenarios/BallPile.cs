@@ -97,10 +97,10 @@ public sealed class BallPile
         return pile;
     }
 
-    /// <summary>Balls whose centre is outside the inside of the box, that is at least a radius deep in a wall or beyond it.</summary>
+    /// <summary>Balls whose centre has passed the middle of a wall: from there the solver pushes them out of the box, not back in.</summary>
     public int CountEscaped()
     {
-        var limit = InnerSize / 2f;
+        var limit = (InnerSize + WallThickness) / 2f;
         var escaped = 0;
         foreach (var ball in _balls)
         {

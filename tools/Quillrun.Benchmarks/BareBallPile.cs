@@ -19,6 +19,7 @@ internal sealed class BareBallPile
     private readonly List<Body> _boxBodies = new();
     private readonly List<Body> _balls = new();
     private readonly float _innerSize;
+    private readonly float _wallThickness;
     private readonly float _turnSpeed;
     private SolverIterations _iterations;
     private float _owed;
@@ -28,6 +29,7 @@ internal sealed class BareBallPile
     public BareBallPile(BallPile pile, PhysicsWorld settings)
     {
         _innerSize = pile.InnerSize;
+        _wallThickness = pile.WallThickness;
         _turnSpeed = pile.TurnSpeed * Angles.Deg2Rad;
         _world = new World(new AVector2(settings.Gravity.X, settings.Gravity.Y));
         _iterations = new SolverIterations
@@ -72,7 +74,7 @@ internal sealed class BareBallPile
 
     public int CountEscaped()
     {
-        var limit = (_innerSize + BallPile.WallThickness) / 2f;
+        var limit = (_innerSize + _wallThickness) / 2f;
         var (sin, cos) = MathF.SinCos(-_angle);
         var escaped = 0;
         foreach (var ball in _balls)

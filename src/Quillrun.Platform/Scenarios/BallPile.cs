@@ -15,8 +15,8 @@ public sealed class BallPile
     /// <summary>Ball radius in world units.</summary>
     public const float BallRadius = 0.1f;
 
-    /// <summary>Wall thickness in world units: five ball radii, so a ball pressed by a pile cannot squeeze through.</summary>
-    public const float WallThickness = 0.5f;
+    /// <summary>Default wall thickness in world units: five ball radii, so a ball pressed by a pile cannot squeeze through.</summary>
+    public const float DefaultWallThickness = 0.5f;
 
     public const int WallLayer = 8;
     public const int FirstBallLayer = 9;
@@ -29,10 +29,11 @@ public sealed class BallPile
     private Turner _turner = null!;
     private InsideCounter _counter = null!;
 
-    private BallPile(Node box, float innerSize)
+    private BallPile(Node box, float innerSize, float wallThickness)
     {
         Box = box;
         InnerSize = innerSize;
+        WallThickness = wallThickness;
     }
 
     /// <summary>The node that holds walls, trigger and balls; turn it (or set <see cref="TurnSpeed"/>) to turn the whole pile.</summary>
@@ -40,6 +41,9 @@ public sealed class BallPile
 
     /// <summary>Inside width and height of the box in world units.</summary>
     public float InnerSize { get; }
+
+    /// <summary>Thickness of the walls in world units.</summary>
+    public float WallThickness { get; }
 
     /// <summary>The four wall nodes (bottom, top, left, right); each has a unit <see cref="BoxCollider"/> scaled to its length and thickness.</summary>
     public IReadOnlyList<Node> Walls => _walls;
@@ -64,13 +68,19 @@ public sealed class BallPile
     /// to fill about half of it, centred on <paramref name="centre"/> (world units), the balls in
     /// rows from the top. It also sets the layer matrix for layers 9–12.
     /// </summary>
-    public static BallPile Build(Engine engine, int ballCount, float turnSpeed = 0f, Vector2 centre = default, Action<Node>? decorateBall = null)
+    public static BallPile Build(Engine engine, int ballCount, float turnSpeed = 0f, Vector2 centre = default,
+        Action<Node>? decorateBall = null, float wallThickness = DefaultWallThickness)
     {
         ballCount = Math.Max(0, ballCount);
+        if (!(wallThickness > 0f))
+        {
+            Logging.Log.Error($"BallPile walls must be thicker than 0, not {wallThickness}; using {DefaultWallThickness}.");
+            wallThickness = DefaultWallThickness;
+        }
         var innerSize = MathF.Max(2f, MathF.Sqrt(ballCount) * Spacing * 1.45f);
         var box = engine.CreateNode("Box");
         box.Transform.LocalPosition = new Vector3(centre, 0f);
-        var pile = new BallPile(box, innerSize);
+        var pile = new BallPile(box, innerSize, wallThickness);
         pile._turner = box.AddComponent<Turner>();
         pile._turner.Speed = turnSpeed;
 
@@ -78,12 +88,12 @@ public sealed class BallPile
             for (var b = FirstBallLayer; b < FirstBallLayer + BallLayerCount; b++)
                 engine.Physics.SetLayerCollision(a, b, a == b);
 
-        var half = innerSize / 2f + WallThickness / 2f;
-        var length = innerSize + 2f * WallThickness;
-        pile.AddWall(engine, "Bottom", new Vector2(0f, -half), new Vector2(length, WallThickness));
-        pile.AddWall(engine, "Top", new Vector2(0f, half), new Vector2(length, WallThickness));
-        pile.AddWall(engine, "Left", new Vector2(-half, 0f), new Vector2(WallThickness, length));
-        pile.AddWall(engine, "Right", new Vector2(half, 0f), new Vector2(WallThickness, length));
+        var half = innerSize / 2f + wallThickness / 2f;
+        var length = innerSize + 2f * wallThickness;
+        pile.AddWall(engine, "Bottom", new Vector2(0f, -half), new Vector2(length, wallThickness));
+        pile.AddWall(engine, "Top", new Vector2(0f, half), new Vector2(length, wallThickness));
+        pile.AddWall(engine, "Left", new Vector2(-half, 0f), new Vector2(wallThickness, length));
+        pile.AddWall(engine, "Right", new Vector2(half, 0f), new Vector2(wallThickness, length));
 
         var trigger = engine.CreateNode("Counter", box.Transform);
         trigger.Layer = WallLayer;

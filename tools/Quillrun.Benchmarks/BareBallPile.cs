@@ -9,7 +9,8 @@ namespace Quillrun.Benchmarks;
 /// <summary>
 /// The same pile in a bare Aether world, as one would write it without the engine: the same
 /// shapes, layers as collision categories, the trigger as an Aether sensor, the box turned as
-/// kinematic bodies by velocity, and fixed steps of 0.02 s owed by the frame time.
+/// kinematic bodies by velocity, and fixed steps of 0.02 s owed by the frame time. With
+/// <c>continuous</c> off every body ignores continuous collision, the cheapest Aether can step it.
 /// </summary>
 internal sealed class BareBallPile
 {
@@ -19,15 +20,17 @@ internal sealed class BareBallPile
     private readonly List<Body> _boxBodies = new();
     private readonly List<Body> _balls = new();
     private readonly float _innerSize;
+    private readonly float _wallThickness;
     private readonly float _turnSpeed;
     private SolverIterations _iterations;
     private float _owed;
     private float _angle;
 
     /// <summary>Copies the pile as it was built (before any frame ran) into a new Aether world.</summary>
-    public BareBallPile(BallPile pile, PhysicsWorld settings)
+    public BareBallPile(BallPile pile, PhysicsWorld settings, bool continuous)
     {
         _innerSize = pile.InnerSize;
+        _wallThickness = pile.WallThickness;
         _turnSpeed = pile.TurnSpeed * Angles.Deg2Rad;
         _world = new World(new AVector2(settings.Gravity.X, settings.Gravity.Y));
         _iterations = new SolverIterations
@@ -54,6 +57,10 @@ internal sealed class BareBallPile
             body.Mass = ball.Mass;
             _balls.Add(body);
         }
+
+        if (continuous) return;
+        foreach (var body in _boxBodies) body.IgnoreCCD = true;
+        foreach (var body in _balls) body.IgnoreCCD = true;
     }
 
     public int SubSteps { get; }
@@ -72,7 +79,7 @@ internal sealed class BareBallPile
 
     public int CountEscaped()
     {
-        var limit = _innerSize / 2f;
+        var limit = (_innerSize + _wallThickness) / 2f;
         var (sin, cos) = MathF.SinCos(-_angle);
         var escaped = 0;
         foreach (var ball in _balls)

@@ -15,7 +15,8 @@ internal static class PhysicsBenchmark
     {
         var engine = new Engine();
         var pile = BallPile.Build(engine, options.BallCount, options.TurnSpeed);
-        var bare = new BareBallPile(pile, engine.Physics);
+        var bare = new BareBallPile(pile, engine.Physics, continuous: true);
+        var bareNoContinuous = new BareBallPile(pile, engine.Physics, continuous: false);
 
         var ours = new FrameSampler(options.Frames);
         Action engineFrame = () => engine.RunFrame(FrameSeconds);
@@ -24,19 +25,28 @@ internal static class PhysicsBenchmark
         for (var i = 0; i < options.Frames; i++) ours.Measure(engineFrame);
         var solverBytesPerFrame = (double)(engine.Physics.SolverAllocatedBytes - solverBytesBefore) / options.Frames;
 
-        var baseline = new FrameSampler(options.Frames);
-        Action bareFrame = () => bare.RunFrame(FrameSeconds);
-        for (var i = 0; i < options.WarmupFrames; i++) bareFrame();
-        for (var i = 0; i < options.Frames; i++) baseline.Measure(bareFrame);
+        var baseline = Sample(bare, options);
+        var lowerBound = Sample(bareNoContinuous, options);
 
         var seconds = (options.WarmupFrames + options.Frames) * FrameSeconds;
         var scene = $"ball pile, box turning {options.TurnSpeed:0.#}°/s for {seconds:0.#} s";
-        yield return new BenchmarkRow($"bare Aether world ({scene})", options.BallCount, baseline.MedianMs, baseline.BytesPerFrame, null,
-            $"escaped {bare.CountEscaped()}");
+        yield return new BenchmarkRow($"bare Aether world, Aether's defaults ({scene})", options.BallCount, baseline.MedianMs, baseline.BytesPerFrame, null,
+            $"escaped {bare.CountEscaped()}; continuous collision against the walls, trigger as a sensor");
+        yield return new BenchmarkRow($"bare Aether world, no continuous collision ({scene})", options.BallCount, lowerBound.MedianMs, lowerBound.BytesPerFrame, null,
+            $"escaped {bareNoContinuous.CountEscaped()}");
         yield return new BenchmarkRow($"engine.RunFrame ({scene})", options.BallCount, ours.MedianMs, ours.BytesPerFrame, ours.MedianMs / baseline.MedianMs,
-            $"escaped {pile.CountEscaped()}, in trigger {pile.CountInside}");
+            $"escaped {pile.CountEscaped()}, in trigger {pile.CountInside}; ratio to no continuous collision {ours.MedianMs / lowerBound.MedianMs:0.00}");
         yield return new BenchmarkRow("  of which inside Aether's step (its continuous-collision pass)", options.BallCount, double.NaN, solverBytesPerFrame, null, "");
         yield return new BenchmarkRow("  of which our code (engine frame minus Aether's step)", options.BallCount, double.NaN, ours.BytesPerFrame - solverBytesPerFrame, null, "goal 0");
         engine.Shutdown();
+    }
+
+    private static FrameSampler Sample(BareBallPile pile, BenchmarkOptions options)
+    {
+        var sampler = new FrameSampler(options.Frames);
+        Action frame = () => pile.RunFrame(FrameSeconds);
+        for (var i = 0; i < options.WarmupFrames; i++) frame();
+        for (var i = 0; i < options.Frames; i++) sampler.Measure(frame);
+        return sampler;
     }
 }

@@ -42,7 +42,7 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Friction coefficient, 0 (ice) and up; a contact uses the geometric mean of both sides.</summary>
+    /// <summary>Friction coefficient, 0 (ice) and up, default 0.4; a contact uses the geometric mean of both sides.</summary>
     public float Friction
     {
         get => _friction;
@@ -54,7 +54,7 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Restitution, 0 (no bounce) to 1 (full bounce); a contact uses the larger of both sides.</summary>
+    /// <summary>Restitution, 0 (no bounce, the default) to 1 (full bounce); a contact uses the larger of both sides.</summary>
     public float Bounciness
     {
         get => _bounciness;

@@ -104,8 +104,8 @@ internal sealed class PhysicsBody
         Body.ResetMassData();
     }
 
-    /// <summary>Before a step: take over scene moves of the node, of a parent, or of a collider's node.</summary>
-    public void SyncFromNode(float dt)
+    /// <summary>Before a step of <paramref name="dt"/> seconds made of Aether steps of <paramref name="subStepSeconds"/>: take over scene moves of the node, of a parent, or of a collider's node.</summary>
+    public void SyncFromNode(float dt, float subStepSeconds)
     {
         var moved = Node.Transform.WorldVersion != SyncedVersion;
         if (moved || _childColliders > 0) RefreshColliderPoses();
@@ -113,7 +113,7 @@ internal sealed class PhysicsBody
         if (Rigidbody is { } rigidbody)
         {
             rigidbody.BeginMove(Body, dt);
-            if (Body.BodyType == BodyType.Dynamic) ChooseContinuous(dt);
+            if (Body.BodyType == BodyType.Dynamic) ChooseContinuous(subStepSeconds);
         }
         _awakeBeforeStep = Body.Awake;
     }
@@ -192,12 +192,17 @@ internal sealed class PhysicsBody
         }
     }
 
-    private void ChooseContinuous(float dt)
+    /// <summary>
+    /// A small body that would cross more than its own width in one Aether step becomes a bullet
+    /// for that step. Crossing only its radius is too low a bar: in a pile tumbling in a fast
+    /// turning box most balls pass it, and bullets in a dense pile cost many times the step.
+    /// </summary>
+    private void ChooseContinuous(float subStepSeconds)
     {
         var extent = float.MaxValue;
         foreach (var c in Colliders)
             if (c.Fixture is not null && !c.FixtureIsTrigger && c.Extent < extent) extent = c.Extent;
-        var fast = extent < ContinuousCollisionSize && Body.LinearVelocity.Length() * dt > extent;
+        var fast = extent < ContinuousCollisionSize && Body.LinearVelocity.Length() * subStepSeconds > 2f * extent;
         if (Body.IsBullet == fast) return;
         Body.IsBullet = fast;
         Body.IgnoreCCD = !fast;

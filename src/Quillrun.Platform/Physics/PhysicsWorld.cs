@@ -17,7 +17,6 @@ namespace Quillrun.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly Engine _engine;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly TriggerPairs _triggers = new();
     private readonly QueryReportFixtureDelegate _pointQuery;
@@ -34,7 +33,6 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Engine engine)
     {
-        _engine = engine;
         Aether = new AWorld(new AVector2(0f, -9.81f));
         // The handlers are bound once here; Aether calls them without allocating.
         Aether.ContactManager.BeginContact = OnBeginContact;
@@ -136,8 +134,8 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0f)) return;
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromNode(dt);
         var sub = dt / _subSteps;
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromNode(dt, sub);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var s = 0; s < _subSteps; s++) Aether.Step(sub, ref _iterations);
         SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;

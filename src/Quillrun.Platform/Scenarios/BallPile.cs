@@ -15,8 +15,8 @@ public sealed class BallPile
     /// <summary>Ball radius in world units.</summary>
     public const float BallRadius = 0.1f;
 
-    /// <summary>Wall thickness in world units: five ball radii, so a ball pressed by a pile cannot squeeze through.</summary>
-    public const float WallThickness = 0.5f;
+    /// <summary>Default wall thickness in world units: five ball radii, so a ball pressed by a pile cannot squeeze through.</summary>
+    public const float DefaultWallThickness = 0.5f;
 
     public const int WallLayer = 8;
     public const int FirstBallLayer = 9;
@@ -29,10 +29,11 @@ public sealed class BallPile
     private Turner _turner = null!;
     private InsideCounter _counter = null!;
 
-    private BallPile(Node box, float innerSize)
+    private BallPile(Node box, float innerSize, float wallThickness)
     {
         Box = box;
         InnerSize = innerSize;
+        WallThickness = wallThickness;
     }
 
     /// <summary>The node that holds walls, trigger and balls; turn it (or set <see cref="TurnSpeed"/>) to turn the whole pile.</summary>
@@ -40,6 +41,9 @@ public sealed class BallPile
 
     /// <summary>Inside width and height of the box in world units.</summary>
     public float InnerSize { get; }
+
+    /// <summary>Thickness of the walls in world units.</summary>
+    public float WallThickness { get; }
 
     /// <summary>The four wall nodes (bottom, top, left, right); each has a unit <see cref="BoxCollider"/> scaled to its length and thickness.</summary>
     public IReadOnlyList<Node> Walls => _walls;
@@ -64,13 +68,19 @@ public sealed class BallPile
     /// to fill about half of it, centred on <paramref name="centre"/> (world units), the balls in
     /// rows from the top. It also sets the layer matrix for layers 9–12.
     /// </summary>
-    public static BallPile Build(Engine engine, int ballCount, float turnSpeed = 0f, Vector2 centre = default, Action<Node>? decorateBall = null)
+    public static BallPile Build(Engine engine, int ballCount, float turnSpeed = 0f, Vector2 centre = default,
+        Action<Node>? decorateBall = null, float wallThickness = DefaultWallThickness)
     {
         ballCount = Math.Max(0, ballCount);
+        if (!(wallThickness > 0f))
+        {
+            Logging.Log.Error($"BallPile walls must be thicker than 0, not {wallThickness}; using {DefaultWallThickness}.");
+            wallThickness = DefaultWallThickness;
+        }
         var innerSize = MathF.Max(2f, MathF.Sqrt(ballCount) * Spacing * 1.45f);
         var box = engine.CreateNode("Box");
         box.Transform.LocalPosition = new Vector3(centre, 0f);
-        var pile = new BallPile(box, innerSize);
+        var pile = new BallPile(box, innerSize, wallThickness);
         pile._turner = box.AddComponent<Turner>();
         pile._turner.Speed = turnSpeed;
 
@@ -78,12 +88,12 @@ public sealed class BallPile
             for (var b = FirstBallLayer; b < FirstBallLayer + BallLayerCount; b++)
                 engine.Physics.SetLayerCollision(a, b, a == b);
 
-        var half = innerSize / 2f + WallThickness / 2f;
-        var length = innerSize + 2f * WallThickness;
-        pile.AddWall(engine, "Bottom", new Vector2(0f, -half), new Vector2(length, WallThickness));
-        pile.AddWall(engine, "Top", new Vector2(0f, half), new Vector2(length, WallThickness));
-        pile.AddWall(engine, "Left", new Vector2(-half, 0f), new Vector2(WallThickness, length));
-        pile.AddWall(engine, "Right", new Vector2(half, 0f), new Vector2(WallThickness, length));
+        var half = innerSize / 2f + wallThickness / 2f;
+        var length = innerSize + 2f * wallThickness;
+        pile.AddWall(engine, "Bottom", new Vector2(0f, -half), new Vector2(length, wallThickness));
+        pile.AddWall(engine, "Top", new Vector2(0f, half), new Vector2(length, wallThickness));
+        pile.AddWall(engine, "Left", new Vector2(-half, 0f), new Vector2(wallThickness, length));
+        pile.AddWall(engine, "Right", new Vector2(half, 0f), new Vector2(wallThickness, length));
 
         var trigger = engine.CreateNode("Counter", box.Transform);
         trigger.Layer = WallLayer;
@@ -97,35 +107,10 @@ public sealed class BallPile
         return pile;
     }
 
-    /// <summary>
-    /// Drops <paramref name="count"/> more balls in rows under the side of the box that is up in
-    /// the world now, so they fall onto the pile however the box is turned.
-    /// </summary>
-    public void AddBalls(int count, Action<Node>? decorateBall = null)
-    {
-        var engine = Box.Engine;
-        var perRow = Math.Max(1, (int)((InnerSize - Spacing) / Spacing));
-        var up = Box.Transform.InverseTransformDirection(Vector3.UnitY);
-        var across = Box.Transform.InverseTransformDirection(Vector3.UnitX);
-        var first = _balls.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var row = i / perRow;
-            var column = i % perRow - (perRow - 1) / 2f;
-            var local = up * (InnerSize / 2f - Spacing * (1 + row)) + across * (column * Spacing);
-            var ball = engine.CreateNode($"Ball{first + i}", Box.Transform);
-            ball.Layer = FirstBallLayer + (first + i) % BallLayerCount;
-            ball.Transform.LocalPosition = new Vector3(local.X, local.Y, 0f);
-            ball.AddComponent<CircleCollider>().Radius = BallRadius;
-            _balls.Add(ball.AddComponent<Rigidbody>());
-            decorateBall?.Invoke(ball);
-        }
-    }
-
-    /// <summary>Balls whose centre is outside the inside of the box, that is at least a radius deep in a wall or beyond it.</summary>
+    /// <summary>Balls whose centre has passed the middle of a wall: from there the solver pushes them out of the box, not back in.</summary>
     public int CountEscaped()
     {
-        var limit = InnerSize / 2f;
+        var limit = (InnerSize + WallThickness) / 2f;
         var escaped = 0;
         foreach (var ball in _balls)
         {
@@ -158,13 +143,37 @@ public sealed class BallPile
             var column = i % perRow;
             // A little jitter breaks the perfect stacking of a grid, which a real drop never has.
             var jitter = ((float)random.NextDouble() - 0.5f) * BallRadius * 0.2f;
-            var ball = engine.CreateNode($"Ball{i}", Box.Transform);
-            ball.Layer = FirstBallLayer + i % BallLayerCount;
-            ball.Transform.LocalPosition = new Vector3(left + column * Spacing + jitter, top - row * Spacing, 0f);
-            ball.AddComponent<CircleCollider>().Radius = BallRadius;
-            _balls.Add(ball.AddComponent<Rigidbody>());
-            decorateBall?.Invoke(ball);
+            AddBall(engine, new Vector2(left + column * Spacing + jitter, top - row * Spacing), decorateBall);
         }
+    }
+
+    /// <summary>
+    /// Drops <paramref name="count"/> more balls in rows under the side of the box that is up in
+    /// the world now, so they fall onto the pile however the box is turned.
+    /// </summary>
+    public void AddBalls(int count, Action<Node>? decorateBall = null)
+    {
+        var perRow = Math.Max(1, (int)((InnerSize - Spacing) / Spacing));
+        var up = Box.Transform.InverseTransformDirection(Vector3.UnitY);
+        var across = Box.Transform.InverseTransformDirection(Vector3.UnitX);
+        for (var i = 0; i < count; i++)
+        {
+            var row = i / perRow;
+            var column = i % perRow - (perRow - 1) / 2f;
+            var local = up * (InnerSize / 2f - Spacing * (1 + row)) + across * (column * Spacing);
+            AddBall(Box.Engine, new Vector2(local.X, local.Y), decorateBall);
+        }
+    }
+
+    private void AddBall(Engine engine, Vector2 localPosition, Action<Node>? decorateBall)
+    {
+        var index = _balls.Count;
+        var ball = engine.CreateNode($"Ball{index}", Box.Transform);
+        ball.Layer = FirstBallLayer + index % BallLayerCount;
+        ball.Transform.LocalPosition = new Vector3(localPosition, 0f);
+        ball.AddComponent<CircleCollider>().Radius = BallRadius;
+        _balls.Add(ball.AddComponent<Rigidbody>());
+        decorateBall?.Invoke(ball);
     }
 
     /// <summary>Turns the box by its speed every frame.</summary>

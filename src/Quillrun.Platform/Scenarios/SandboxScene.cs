@@ -86,7 +86,7 @@ public static class SandboxScene
     /// <summary>How far back the camera stands so the box fits the screen's width at any turn.</summary>
     private static float CameraDistance(BallPile pile, Screen screen)
     {
-        var diagonal = (pile.InnerSize + 2f * BallPile.WallThickness) * MathF.Sqrt(2f);
+        var diagonal = (pile.InnerSize + 2f * pile.WallThickness) * MathF.Sqrt(2f);
         var aspect = (float)screen.Width / screen.Height;
         var halfWidthTan = MathF.Tan(30f * Angles.Deg2Rad) * aspect;
         return diagonal / 2f / halfWidthTan * 1.08f;

@@ -7,12 +7,16 @@ namespace Quillrun.Platform.Tests.Physics;
 public class BallPileTests
 {
     [Theory]
-    [InlineData(300, 90f)]
-    [InlineData(300, -180f)]
-    public void ATurningBoxWithAFewHundredBallsLosesNone(int balls, float degreesPerSecond)
+    [InlineData(300, 90f, BallPile.DefaultWallThickness, 1)]
+    [InlineData(300, -180f, BallPile.DefaultWallThickness, 1)]
+    // Walls one ball wide hold at one sub-step; walls one radius wide need two.
+    [InlineData(300, 90f, 2f * BallPile.BallRadius, 1)]
+    [InlineData(300, 90f, BallPile.BallRadius, 2)]
+    public void ATurningBoxWithAFewHundredBallsLosesNone(int balls, float degreesPerSecond, float wallThickness, int subSteps)
     {
         var engine = new Engine();
-        var pile = BallPile.Build(engine, balls, degreesPerSecond);
+        engine.Physics.SubSteps = subSteps;
+        var pile = BallPile.Build(engine, balls, degreesPerSecond, wallThickness: wallThickness);
 
         for (var second = 0; second < 8; second++)
         {

@@ -51,7 +51,8 @@ internal sealed class BareBallPile
             var p = ball.Transform.Position;
             var body = _world.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Dynamic);
             var collider = ball.Node.GetComponent<CircleCollider>()!;
-            var fixture = body.CreateCircle(collider.Radius, 1f);
+            var scale = ball.Transform.LossyScale;
+            var fixture = body.CreateCircle(collider.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)), 1f);
             fixture.Friction = collider.Friction;
             Filter(fixture, ball.Node.Layer, settings);
             body.Mass = ball.Mass;

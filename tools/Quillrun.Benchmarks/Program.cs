@@ -2,6 +2,7 @@ using Quillrun.Benchmarks;
 
 var options = BenchmarkOptions.Parse(args);
 var rows = new List<BenchmarkRow>();
-// Each suite adds its rows; a window suite (draw calls per frame) joins this list the same way.
 rows.AddRange(PhysicsBenchmark.Run(options));
+rows.AddRange(SandboxBenchmark.Run(options));
+rows.AddRange(DrawCallBenchmark.Run(options));
 ResultTable.Print(rows, Console.Out);

@@ -1,0 +1,40 @@
+using Quillrun.Platform.Raylib.Hosting;
+using Quillrun.Platform.Scenarios;
+using Quillrun.Platform.Scene;
+
+namespace Quillrun.Benchmarks;
+
+/// <summary>
+/// Draw calls per frame of the sandbox in a real window, for a small and a large number of balls:
+/// instanced drawing keeps them equal. Skipped (one row saying why) where no window can open.
+/// </summary>
+internal static class DrawCallBenchmark
+{
+    private const int Frames = 60;
+
+    public static IEnumerable<BenchmarkRow> Run(BenchmarkOptions options)
+    {
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+        {
+            yield return new BenchmarkRow("sandbox in the window: draw calls", 0, double.NaN, double.NaN, null, $"skipped: {reason}");
+            yield break;
+        }
+        foreach (var balls in new[] { options.BallCount / 10, options.BallCount })
+        {
+            var (drawCalls, ms) = Measure(balls);
+            yield return new BenchmarkRow("sandbox in the window: draw calls per frame", balls, ms, double.NaN, null, $"draw calls {drawCalls}");
+        }
+    }
+
+    private static (int DrawCalls, double MedianMs) Measure(int balls)
+    {
+        using var host = RaylibWindowHost.TryOpen(new EngineOptions { AudioDevice = new Quillrun.Platform.Audio.SilentAudioDevice() })
+            ?? throw new InvalidOperationException("The display answered but the window did not open.");
+        SandboxScene.Register(host.Engine, balls);
+        host.Engine.Scenes.LoadSceneNow(SandboxScene.Name);
+        var sampler = new FrameSampler(Frames);
+        Action frame = () => host.RunFrame();
+        for (var i = 0; i < Frames; i++) sampler.Measure(frame);
+        return (host.Engine.Rendering.DrawCallsLastFrame, sampler.MedianMs);
+    }
+}

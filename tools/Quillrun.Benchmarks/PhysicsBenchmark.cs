@@ -9,8 +9,6 @@ namespace Quillrun.Benchmarks;
 /// </summary>
 internal static class PhysicsBenchmark
 {
-    private const float FrameSeconds = 1f / 60f;
-
     public static IEnumerable<BenchmarkRow> Run(BenchmarkOptions options)
     {
         var engine = new Engine();
@@ -18,17 +16,11 @@ internal static class PhysicsBenchmark
         var bare = new BareBallPile(pile, engine.Physics, continuous: true);
         var bareNoContinuous = new BareBallPile(pile, engine.Physics, continuous: false);
 
-        var ours = new FrameSampler(options.Frames);
-        Action engineFrame = () => engine.RunFrame(FrameSeconds);
-        for (var i = 0; i < options.WarmupFrames; i++) engineFrame();
-        var solverBytesBefore = engine.Physics.SolverAllocatedBytes;
-        for (var i = 0; i < options.Frames; i++) ours.Measure(engineFrame);
-        var solverBytesPerFrame = (double)(engine.Physics.SolverAllocatedBytes - solverBytesBefore) / options.Frames;
+        var ours = FrameRuns.Engine(engine, options, out var solverBytesPerFrame);
+        var baseline = FrameRuns.Bare(bare, options);
+        var lowerBound = FrameRuns.Bare(bareNoContinuous, options);
 
-        var baseline = Sample(bare, options);
-        var lowerBound = Sample(bareNoContinuous, options);
-
-        var seconds = (options.WarmupFrames + options.Frames) * FrameSeconds;
+        var seconds = (options.WarmupFrames + options.Frames) * FrameRuns.FrameSeconds;
         var scene = $"ball pile, box turning {options.TurnSpeed:0.#}°/s for {seconds:0.#} s";
         yield return new BenchmarkRow($"bare Aether world, Aether's defaults ({scene})", options.BallCount, baseline.MedianMs, baseline.BytesPerFrame, null,
             $"escaped {bare.CountEscaped()}; continuous collision against the walls, trigger as a sensor");
@@ -39,14 +31,5 @@ internal static class PhysicsBenchmark
         yield return new BenchmarkRow("  of which inside Aether's step (its continuous-collision pass)", options.BallCount, double.NaN, solverBytesPerFrame, null, "");
         yield return new BenchmarkRow("  of which our code (engine frame minus Aether's step)", options.BallCount, double.NaN, ours.BytesPerFrame - solverBytesPerFrame, null, "goal 0");
         engine.Shutdown();
-    }
-
-    private static FrameSampler Sample(BareBallPile pile, BenchmarkOptions options)
-    {
-        var sampler = new FrameSampler(options.Frames);
-        Action frame = () => pile.RunFrame(FrameSeconds);
-        for (var i = 0; i < options.WarmupFrames; i++) frame();
-        for (var i = 0; i < options.Frames; i++) sampler.Measure(frame);
-        return sampler;
     }
 }

@@ -10,8 +10,6 @@ namespace Quillrun.Benchmarks;
 /// </summary>
 internal static class SandboxBenchmark
 {
-    private const float FrameSeconds = 1f / 60f;
-
     public static IEnumerable<BenchmarkRow> Run(BenchmarkOptions options)
     {
         var engine = new Engine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
@@ -19,17 +17,8 @@ internal static class SandboxBenchmark
         pile.TurnSpeed = options.TurnSpeed;
         var bare = new BareBallPile(pile, engine.Physics, continuous: true);
 
-        var ours = new FrameSampler(options.Frames);
-        Action engineFrame = () => engine.RunFrame(FrameSeconds);
-        for (var i = 0; i < options.WarmupFrames; i++) engineFrame();
-        var solverBytesBefore = engine.Physics.SolverAllocatedBytes;
-        for (var i = 0; i < options.Frames; i++) ours.Measure(engineFrame);
-        var solverBytesPerFrame = (double)(engine.Physics.SolverAllocatedBytes - solverBytesBefore) / options.Frames;
-
-        var baseline = new FrameSampler(options.Frames);
-        Action bareFrame = () => bare.RunFrame(FrameSeconds);
-        for (var i = 0; i < options.WarmupFrames; i++) bareFrame();
-        for (var i = 0; i < options.Frames; i++) baseline.Measure(bareFrame);
+        var ours = FrameRuns.Engine(engine, options, out var solverBytesPerFrame);
+        var baseline = FrameRuns.Bare(bare, options);
 
         yield return new BenchmarkRow("sandbox scene, full engine.RunFrame (meshes, UI, labels)", options.BallCount, ours.MedianMs, ours.BytesPerFrame,
             ours.MedianMs / baseline.MedianMs, $"escaped {pile.CountEscaped()}; goal ratio ≤ 1.15 to the bare world below");

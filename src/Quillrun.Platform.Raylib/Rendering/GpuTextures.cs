@@ -6,9 +6,10 @@ using Texture2D = Quillrun.Platform.Rendering.Texture2D;
 namespace Quillrun.Platform.Raylib.Rendering;
 
 /// <summary>
-/// GPU copies of <see cref="Texture2D"/> pictures: uploaded the first time one is drawn, updated
-/// when its version grows, and freed after it has not been drawn for a while so textures the
-/// game dropped do not stay in video memory.
+/// GPU copies of <see cref="Texture2D"/> pictures, for the 3D world and the UI alike: uploaded
+/// the first time one is drawn, updated when its version grows, smooth-filtered and clamped at
+/// the edges (9-slice borders must not bleed), and freed after it has not been drawn for a while
+/// so textures the game dropped do not stay in video memory.
 /// </summary>
 internal sealed class GpuTextures : IDisposable
 {
@@ -72,6 +73,7 @@ internal sealed class GpuTextures : IDisposable
             };
             var gpu = LoadTextureFromImage(image);
             SetTextureFilter(gpu, TextureFilter.Bilinear);
+            SetTextureWrap(gpu, TextureWrap.Clamp);
             return gpu;
         }
     }

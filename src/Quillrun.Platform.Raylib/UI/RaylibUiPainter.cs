@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Platform.Raylib.Rendering;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI.Drawing;
 using Quillrun.Platform.UI.Fonts;
@@ -18,17 +19,20 @@ namespace Quillrun.Platform.Raylib.UI;
 internal sealed class RaylibUiPainter : IDisposable
 {
     private const int BatchVertices = 3 * 1024;
-    private readonly RaylibTextureCache _textures = new();
+    private readonly GpuTextures _textures = new();
     private readonly RaylibFontCache _fonts = new();
     private float _screenHeight;
     private bool _scissor;
     private UiClipState _clip;
+    private int _frame;
 
     public void Draw(Engine engine)
     {
         var list = engine.Ui.BuildDrawList();
         if (list.Commands.Count == 0) return;
         _screenHeight = engine.Screen.Height;
+        _frame = engine.Time.FrameCount;
+        _textures.Sweep(_frame);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -74,7 +78,7 @@ internal sealed class RaylibUiPainter : IDisposable
 
     private void DrawMesh(UiDrawList list, in UiDrawCommand command)
     {
-        var texture = command.Texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(command.Texture);
+        var texture = command.Texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(command.Texture, _frame).Id;
         var vertices = list.Vertices.Slice(command.FirstVertex, command.VertexCount);
         for (var start = 0; start + 2 < vertices.Length; start += BatchVertices)
         {

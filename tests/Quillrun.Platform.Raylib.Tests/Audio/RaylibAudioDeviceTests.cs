@@ -15,7 +15,28 @@ public class RaylibAudioDeviceTests
     {
         var clip = AudioClip.FromWav(SineWav(seconds: 0.25, hertz: 440, rate: 22050), "tone");
         Assert.NotNull(clip);
+        AssertHeard(clip, loop);
+    }
 
+    // tone.ogg: 0.3 s of a 523 Hz sine, mono, 22050 Hz, encoded with oggenc -q 2 from a tone the test suite generates.
+    private static string ToneOgg([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "Fixtures", "tone.ogg");
+
+    [RealAudioTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARealVorbisFileIsMeasuredHeadlessAndPlaysThroughTheRealDevice(bool loop)
+    {
+        var clip = AudioClip.FromOgg(File.ReadAllBytes(ToneOgg()), "tone");
+        Assert.NotNull(clip);
+        Assert.Equal((1, 22050), (clip.Channels, clip.Frequency));
+        Assert.InRange(clip.Length, 0.29f, 0.31f);
+        AssertHeard(clip, loop);
+    }
+
+    /// <summary>Plays the clip through the real device (once to its end, or looping for a while) and checks the capture: silence before, sound after.</summary>
+    private static void AssertHeard(AudioClip clip, bool loop)
+    {
         long silentBytes;
         try
         {
@@ -48,50 +69,6 @@ public class RaylibAudioDeviceTests
         finally
         {
             // The null device takes samples as fast as the mixer makes them, so the capture grows quickly.
-            File.Delete(AlsaCapture.CapturePath);
-        }
-    }
-
-    // tone.ogg: 0.3 s of a 523 Hz sine, mono, 22050 Hz, encoded with oggenc -q 2 from a tone the test suite generates.
-    private static string ToneOgg([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
-        Path.Combine(Path.GetDirectoryName(here)!, "Fixtures", "tone.ogg");
-
-    [RealAudioTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ARealVorbisFileIsMeasuredHeadlessAndPlaysThroughTheRealDevice(bool loop)
-    {
-        var clip = AudioClip.FromOgg(File.ReadAllBytes(ToneOgg()), "tone");
-        Assert.NotNull(clip);
-        Assert.Equal((1, 22050), (clip.Channels, clip.Frequency));
-        Assert.InRange(clip.Length, 0.29f, 0.31f);
-
-        long silentBytes;
-        try
-        {
-            using (var device = RaylibAudio.OpenOrSilent())
-            {
-                Assert.IsType<RaylibAudioDevice>(device);
-                silentBytes = new FileInfo(AlsaCapture.CapturePath).Length;
-                var voice = device.Start(clip, volume: 1f, loop, pitch: 1f);
-                Assert.NotEqual(0, voice);
-                if (loop)
-                {
-                    Feed(device, updates: 50);
-                    Assert.True(device.IsAlive(voice));
-                    device.Stop(voice);
-                }
-                else
-                {
-                    PlayOut(device, voice);
-                }
-                Assert.False(device.IsAlive(voice));
-            }
-            var (_, after, _) = CountLoudBytes(AlsaCapture.CapturePath, silentBytes);
-            Assert.True(after > 4000, $"only {after} non-zero bytes were captured");
-        }
-        finally
-        {
             File.Delete(AlsaCapture.CapturePath);
         }
     }

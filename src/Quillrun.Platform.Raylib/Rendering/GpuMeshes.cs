@@ -5,19 +5,21 @@ using static Raylib_cs.Raylib;
 
 namespace Quillrun.Platform.Raylib.Rendering;
 
-/// <summary>One uploaded GPU mesh per <see cref="PrimitiveMesh"/>, made when the window opens.</summary>
+/// <summary>One uploaded GPU mesh per <see cref="PrimitiveMesh"/>, and a coarse sphere for small balls, made when the window opens.</summary>
 internal sealed class GpuMeshes : IDisposable
 {
     private readonly Mesh[] _meshes;
+    private readonly Mesh _coarseSphere;
 
     public GpuMeshes()
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
         _meshes = new Mesh[kinds.Length];
         foreach (var kind in kinds) _meshes[(int)kind] = Upload(PrimitiveGeometry.Build(kind));
+        _coarseSphere = Upload(PrimitiveGeometry.CoarseSphere());
     }
 
-    public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
+    public Mesh this[PrimitiveMesh kind, bool coarse] => coarse && kind == PrimitiveMesh.Sphere ? _coarseSphere : _meshes[(int)kind];
 
     private static Mesh Upload(MeshData data)
     {
@@ -37,5 +39,6 @@ internal sealed class GpuMeshes : IDisposable
     public void Dispose()
     {
         foreach (var mesh in _meshes) UnloadMesh(mesh);
+        UnloadMesh(_coarseSphere);
     }
 }

@@ -11,9 +11,12 @@ namespace Quillrun.Platform.Raylib.Rendering;
 internal static class PrimitiveGeometry
 {
     // Balls are drawn by the hundred and their cost is in vertices, so the sphere is coarser than
-    // the few large round shapes (cup, cylinder), whose outline would show facets.
+    // the few large round shapes (cup, cylinder), whose outline would show facets; balls only a
+    // few pixels across get a coarser one still, whose facets are smaller than a pixel.
     private const int SphereSegments = 24;
     private const int SphereBands = 12;
+    private const int CoarseSphereSegments = 10;
+    private const int CoarseSphereBands = 6;
     private const int Segments = 32;
 
     // Cup proportions (world units at scale 1).
@@ -24,23 +27,26 @@ internal static class PrimitiveGeometry
 
     public static MeshData Build(PrimitiveMesh mesh) => mesh switch
     {
-        PrimitiveMesh.Sphere => Sphere(),
+        PrimitiveMesh.Sphere => Sphere(SphereBands, SphereSegments),
         PrimitiveMesh.Box => Box(),
         PrimitiveMesh.Cylinder => Cylinder(),
         PrimitiveMesh.Cup => Cup(),
         _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "Unknown primitive mesh."),
     };
 
-    private static MeshData Sphere()
+    /// <summary>The sphere drawn for balls that are small on screen.</summary>
+    public static MeshData CoarseSphere() => Sphere(CoarseSphereBands, CoarseSphereSegments);
+
+    private static MeshData Sphere(int bands, int segments)
     {
-        var rings = new Ring[SphereBands + 1];
-        for (var i = 0; i <= SphereBands; i++)
+        var rings = new Ring[bands + 1];
+        for (var i = 0; i <= bands; i++)
         {
-            var (sin, cos) = MathF.SinCos(MathF.PI * i / SphereBands);
-            rings[i] = new Ring(0.5f * sin, 0.5f * cos, sin, cos, (float)i / SphereBands);
+            var (sin, cos) = MathF.SinCos(MathF.PI * i / bands);
+            rings[i] = new Ring(0.5f * sin, 0.5f * cos, sin, cos, (float)i / bands);
         }
         var b = new Builder();
-        b.Lathe(rings, SphereSegments);
+        b.Lathe(rings, segments);
         return b.ToMeshData();
     }
 

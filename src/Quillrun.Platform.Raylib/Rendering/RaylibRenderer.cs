@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Platform.Core;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
@@ -18,6 +19,9 @@ namespace Quillrun.Platform.Raylib.Rendering;
 internal sealed class RaylibRenderer : IDisposable
 {
     private const int IdleFramesBeforeRecycle = 120;
+
+    /// <summary>Spheres narrower than this on screen, in pixels, are drawn with the coarse sphere.</summary>
+    private const float CoarseSphereBelowPixels = 24f;
 
     // A soft key light from the upper left, in front of the scene, for worlds without a light.
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.7f, 0.55f));
@@ -125,7 +129,7 @@ internal sealed class RaylibRenderer : IDisposable
         var ambient = world.AmbientColor;
         _shader.SetScene(lightDirection, lightColor, new Vector3(ambient.R, ambient.G, ambient.B), camera.Transform.Position);
 
-        CollectBatches(world.RendererList, camera);
+        CollectBatches(world.RendererList, camera, height);
         DrawBatches(opaque: true, frame);
         DrawBatches(opaque: false, frame);
         EndMode3D();
@@ -147,17 +151,32 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void CollectBatches(List<MeshRenderer> renderers, Camera camera)
+    private void CollectBatches(List<MeshRenderer> renderers, Camera camera, int height)
     {
         for (var i = 0; i < _batches.Count; i++) _batches[i].Clear();
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        // Pixels that one world unit covers at one unit in front of the camera.
+        var pixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Angles.Deg2Rad));
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
             if (!camera.DrawsLayer(renderer.Node.Layer)) continue;
-            var key = BatchKey.Of(renderer.Mesh, renderer.DrawnMaterial);
+            var world = renderer.Transform.LocalToWorldMatrix;
+            var coarse = renderer.Mesh == PrimitiveMesh.Sphere && IsSmallOnScreen(world, eye, forward, pixelsPerUnit);
+            var key = BatchKey.Of(renderer.Mesh, coarse, renderer.DrawnMaterial);
             if (!_batchByKey.TryGetValue(key, out var batch)) batch = NewBatch(key);
-            batch.Add(Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+            batch.Add(Matrix4x4.Transpose(world));
         }
+    }
+
+    /// <summary>Whether a unit sphere drawn with <paramref name="world"/> is under <see cref="CoarseSphereBelowPixels"/> across on screen.</summary>
+    private static bool IsSmallOnScreen(in Matrix4x4 world, Vector3 eye, Vector3 forward, float pixelsPerUnit)
+    {
+        var depth = Vector3.Dot(world.Translation - eye, forward);
+        if (depth <= 0f) return false;
+        var diameter = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length());
+        return diameter * pixelsPerUnit / depth < CoarseSphereBelowPixels;
     }
 
     private InstanceBatch NewBatch(BatchKey key)
@@ -182,7 +201,7 @@ internal sealed class RaylibRenderer : IDisposable
             map->Texture = batch.Key.Texture is { } texture ? _textures.Get(texture, frame) : _white;
             _shader.SetSmoothness(batch.Key.Smoothness);
             fixed (Matrix4x4* transforms = batch.Transforms)
-                DrawMeshInstanced(_meshes[batch.Key.Mesh], _material, transforms, batch.Count);
+                DrawMeshInstanced(_meshes[batch.Key.Mesh, batch.Key.Coarse], _material, transforms, batch.Count);
             _drawCalls++;
         }
     }

@@ -30,7 +30,13 @@ public class PrimitiveGeometryTests
         Assert.True((min + max).Length() < 1e-4f, $"{kind} is centred at {(min + max) / 2f}");
     }
 
-    public static TheoryData<PrimitiveMesh> Kinds() => new(Enum.GetValues<PrimitiveMesh>());
+    /// <summary>Every built-in shape by name, and the coarse sphere small balls are drawn with.</summary>
+    public static TheoryData<string> Shapes() => new([.. Enum.GetNames<PrimitiveMesh>(), CoarseSphere]);
+
+    private const string CoarseSphere = "CoarseSphere";
+
+    private static MeshData Shape(string name) =>
+        name == CoarseSphere ? PrimitiveGeometry.CoarseSphere() : PrimitiveGeometry.Build(Enum.Parse<PrimitiveMesh>(name));
 
     /// <summary>
     /// Every edge, with corners that share a position counted as one, is walked once each way:
@@ -38,10 +44,10 @@ public class PrimitiveGeometryTests
     /// which side is out. A positive enclosed volume then says that side is the outside.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Kinds))]
-    public void ShapesAreClosedAndTheirTrianglesFaceOutward(PrimitiveMesh kind)
+    [MemberData(nameof(Shapes))]
+    public void ShapesAreClosedAndTheirTrianglesFaceOutward(string kind)
     {
-        var mesh = PrimitiveGeometry.Build(kind);
+        var mesh = Shape(kind);
         Assert.Equal(mesh.Positions.Length, mesh.Normals.Length);
         Assert.Equal(mesh.Positions.Length, mesh.TexCoords.Length);
         Assert.True(mesh.Indices.Length % 3 == 0 && mesh.Indices.Length > 0);
@@ -78,10 +84,10 @@ public class PrimitiveGeometryTests
     }
 
     [Theory]
-    [MemberData(nameof(Kinds))]
-    public void NormalsAreUnitLengthAndOnTheOutsideOfEachTriangle(PrimitiveMesh kind)
+    [MemberData(nameof(Shapes))]
+    public void NormalsAreUnitLengthAndOnTheOutsideOfEachTriangle(string kind)
     {
-        var mesh = PrimitiveGeometry.Build(kind);
+        var mesh = Shape(kind);
         foreach (var n in mesh.Normals) Assert.Equal(1f, n.Length(), 4);
         for (var t = 0; t < mesh.Indices.Length; t += 3)
         {

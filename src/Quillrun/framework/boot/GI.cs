@@ -44,6 +44,10 @@ public static class GI
 
     public static IFileManager FileMgr => FileManager.Instance;
 
+    public static IHttpManager Http => HttpManager.Instance;
+
+    public static ILanguageManager Language => LanguageManager.Instance;
+
     /// <summary>The framework's stored user data (not the game's data manager).</summary>
     public static global::DataManager Data => global::DataManager.Instance;
 }

@@ -34,7 +34,7 @@ internal static class TableViewBenchmark
                 $"same as for {small.Items} items: {run.NodesMade == small.NodesMade}; last item shown: {run.LastShown}");
         }
         yield return new BenchmarkRow($"table view: one scrolled frame ({large.Items} items)", large.Frames, large.Nanoseconds / large.Frames / 1000, "us/frame",
-            (double)large.Bytes / large.Frames, "0 bytes per frame", large.Bytes == 0, "whole engine frame; the bytes are the platform's Node.SetActive, which copies the node's components and children to arrays on every call");
+            (double)large.Bytes / large.Frames, "0 bytes per frame", large.Bytes == 0, "whole engine frame, measured on a second pass end to end");
         yield return new BenchmarkRow("table view: a frame without scrolling (baseline)", 1_000, large.StillNanoseconds / 1000, "us/frame",
             large.StillBytes, "0 bytes per frame", large.StillBytes == 0, "the same engine frame with the list at rest");
     }
@@ -69,16 +69,24 @@ internal static class TableViewBenchmark
 
         var end = content.SizeDelta.Y - ViewHeight;
         var step = 3 * (CellHeight + table.spacingY);
-        var m = new Measurement();
         Action frame = () => engine.RunFrame(FrameSeconds);
-        var frames = 0;
-        for (var y = step; ; y += step)
+        int ScrollEndToEnd(Measurement measurement)
         {
-            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, MathF.Min(y, end));
-            m.Measure(frame);
-            frames++;
-            if (y >= end) break;
+            var count = 0;
+            for (var y = step; ; y += step)
+            {
+                content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, MathF.Min(y, end));
+                measurement.Measure(frame);
+                count++;
+                if (y >= end) return count;
+            }
         }
+        // A first pass warms the lists and pools up; the second is measured.
+        ScrollEndToEnd(new Measurement());
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0f);
+        engine.RunFrame(FrameSeconds);
+        var m = new Measurement();
+        var frames = ScrollEndToEnd(m);
         var still = new Measurement();
         for (var f = 0; f < 1_000; f++) still.Measure(frame);
         var last = content.Children.Any(c => c.Node.ActiveSelf && c.Node.GetComponent<BenchCell>()!.Shown is int n && n == itemCount - 1);

@@ -29,12 +29,12 @@ internal sealed class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Guard(c, c.Awake, "Awake");
+            Guard(c, static x => x.Awake(), "Awake");
             if (c.IsDestroyed || !c.Node.ActiveInHierarchy) return;
         }
         if (!c.Enabled || c.Live) return;
         c.Live = true;
-        Guard(c, c.OnEnable, "OnEnable");
+        Guard(c, static x => x.OnEnable(), "OnEnable");
         if (!c.Live) return;
         var o = OverridesOf(c.GetType());
         if (!c.Started) _starts.Add(c);
@@ -52,7 +52,7 @@ internal sealed class Lifecycle
         _fixedUpdates.Remove(c);
         _lateUpdates.Remove(c);
         _engine.Routines.StopAll(c);
-        Guard(c, c.OnDisable, "OnDisable");
+        Guard(c, static x => x.OnDisable(), "OnDisable");
     }
 
     public void RequestDestroy(Component c)
@@ -79,7 +79,7 @@ internal sealed class Lifecycle
             if (c is null || c.Started || !c.Live) continue;
             c.Started = true;
             _starts.RemoveAt(i);
-            if ((OverridesOf(c.GetType()) & Overrides.Start) != 0) Guard(c, c.Start, "Start");
+            if ((OverridesOf(c.GetType()) & Overrides.Start) != 0) Guard(c, static x => x.Start(), "Start");
         }
         _starts.EndIteration();
     }
@@ -133,8 +133,10 @@ internal sealed class Lifecycle
 
     private void FinishTree(Node node)
     {
-        foreach (var child in node.Transform.Children.ToArray()) FinishTree(child.Node);
-        foreach (var c in node.ComponentList.ToArray()) FinishComponent(c);
+        using (var children = new ListSnapshot<Transform>(node.Transform.Children))
+            for (var i = 0; i < children.Count; i++) FinishTree(children[i].Node);
+        using var components = new ListSnapshot<Component>(node.ComponentList);
+        for (var i = 0; i < components.Count; i++) FinishComponent(components[i]);
     }
 
     private void FinishComponent(Component c)
@@ -143,7 +145,7 @@ internal sealed class Lifecycle
         if (c.Live) Deactivate(c);
         _starts.Remove(c);
         _engine.Routines.StopAll(c);
-        if (c.Awoken) Guard(c, c.OnDestroy, "OnDestroy");
+        if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
         c.Finished = true;
     }
 
@@ -157,13 +159,14 @@ internal sealed class Lifecycle
     {
         if (node.IsDestroyed) return;
         foreach (var c in node.ComponentList.ToArray())
-            if (c.Live) Guard(c, () => call(c), what);
+            if (c.Live) Guard(c, call, what);
         foreach (var child in node.Transform.Children.ToArray()) BroadcastTree(child.Node, call, what);
     }
 
-    private static void Guard(Component c, Action call, string phase)
+    // Static lambdas per phase: calling a component's callback allocates nothing.
+    private static void Guard(Component c, Action<Component> call, string phase)
     {
-        try { call(); }
+        try { call(c); }
         catch (Exception e) { Report(c, phase, e); }
     }
 

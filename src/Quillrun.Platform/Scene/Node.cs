@@ -198,16 +198,20 @@ public sealed class Node
         // The node whose flag changed always passes the change on; below it, an inactive child
         // shields its subtree, which was not running and stays so.
         if (!origin && !_activeSelf) return;
-        // Copy: callbacks may add components or children while we walk.
-        var components = _components.ToArray();
-        foreach (var c in components)
+        // Snapshots: callbacks may add components or children while we walk.
+        using (var components = new ListSnapshot<Component>(_components))
         {
-            if (c.IsDestroyed) continue;
-            if (active) Engine.Lifecycle.Activate(c);
-            else Engine.Lifecycle.Deactivate(c);
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed) continue;
+                if (active) Engine.Lifecycle.Activate(c);
+                else Engine.Lifecycle.Deactivate(c);
+            }
         }
-        var children = Transform.Children.ToArray();
-        foreach (var child in children) if (!child.Node.IsDestroyed) child.Node.PropagateActivation(active, origin: false);
+        using var children = new ListSnapshot<Transform>(Transform.Children);
+        for (var i = 0; i < children.Count; i++)
+            if (!children[i].Node.IsDestroyed) children[i].Node.PropagateActivation(active, origin: false);
     }
 
     internal void DetachFromOwner()

@@ -164,6 +164,29 @@ public class LifecycleTests
         Assert.False(engine.Scenes.LoadScene("Missing"));
     }
 
+    private sealed class Toggled : Component
+    {
+        public int Enables;
+        protected internal override void OnEnable() => Enables++;
+        protected internal override void Update() { }
+    }
+
+    [Fact]
+    public void SwitchingNodesOnAndOffAllocatesNothingOnceWarm()
+    {
+        // Pools and panels switch nodes every frame; that must not feed the garbage collector.
+        var engine = new Engine();
+        var cell = engine.CreateNode("Cell");
+        var toggled = cell.AddComponent<Toggled>();
+        engine.CreateNode("Label", cell.Transform).AddComponent<Toggled>();
+        for (var i = 0; i < 10; i++) { cell.SetActive(false); cell.SetActive(true); engine.RunFrame(0.02f); }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) { cell.SetActive(false); cell.SetActive(true); engine.RunFrame(0.02f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(111, toggled.Enables);
+    }
+
     [Fact]
     public void QuitNotifiesLiveComponents()
     {

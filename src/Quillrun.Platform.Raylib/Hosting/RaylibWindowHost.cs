@@ -51,6 +51,7 @@ public sealed class RaylibWindowHost : IGameHost
     /// </summary>
     public static RaylibWindowHost? TryOpen(EngineOptions? options = null)
     {
+        Imaging.RaylibJpeg.Register();
         if (_open is not null)
         {
             Log.Error("A window is already open; this process can show one at a time.");

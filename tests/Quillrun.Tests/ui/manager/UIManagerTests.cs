@@ -15,7 +15,7 @@ public class UIManagerTests
         var alert = ui.Manager.AlertCanvas!;
         Assert.Same(ui.SceneCanvas, ui.Manager.MainCanvas);
         Assert.Equal("AlertCanvas", alert.Name);
-        Assert.Equal((RenderMode.ScreenSpaceCamera, 0f, 99, 5), (alert.RenderMode, alert.PlaneDistance, alert.SortingOrder, alert.Node.Layer));
+        Assert.Equal((RenderMode.ScreenSpaceOverlay, 0f, 99, 5), (alert.RenderMode, alert.PlaneDistance, alert.SortingOrder, alert.Node.Layer));
         var scaler = alert.Node.GetComponent<CanvasScaler>()!;
         Assert.Equal((1080f, 2340f, 1f), (scaler.ReferenceResolution.X, scaler.ReferenceResolution.Y, scaler.MatchWidthOrHeight));
         Assert.Same(ui.Engine.Scenes.Persistent, alert.Node.Scene);

@@ -41,12 +41,16 @@ public sealed class ScrolNumberText : Component
 
     public void ScrolToNumber(int target)
     {
-        if (target == m_CurrentNum) return;
         m_ScrollTimer?.Kill();
+        m_ScrollTimer = null;
         m_TargetNum = target;
-        var step = (target - m_CurrentNum) / AddTimes;
+        // Asking for the value shown stops a count that was heading elsewhere, there.
+        if (target == m_CurrentNum) return;
+        // A template that sets no steps counts in one step rather than dividing by zero.
+        var steps = Math.Max(1, AddTimes);
+        var step = (target - m_CurrentNum) / steps;
         if (step == 0) step = target > m_CurrentNum ? 1 : -1;
-        m_ScrollTimer = TimerManager.Instance.StartTimer(timer => Step(timer, step), ShowTime / AddTimes, null);
+        m_ScrollTimer = TimerManager.Instance.StartTimer(timer => Step(timer, step), ShowTime / steps, null);
     }
 
     public void ScrolToNumber(int from, int to)

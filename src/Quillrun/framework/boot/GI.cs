@@ -42,6 +42,9 @@ public static class GI
 
     public static IConfigManager Config => ConfigManager.Instance;
 
+    /// <summary>Toasts, dialogs and the loading overlay of the running engine.</summary>
+    public static IAlertManager AlertMgr => AlertManager.Instance;
+
     public static IFileManager FileMgr => FileManager.Instance;
 
     public static IHttpManager Http => HttpManager.Instance;

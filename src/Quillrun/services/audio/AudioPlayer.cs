@@ -81,12 +81,13 @@ public sealed class AudioPlayer : IAudioPlayer
         EndStep();
     }
 
-    private float FrameTime => audioSource?.Engine.Time.DeltaTime ?? 0f;
+    private float FrameTime => audioSource!.Engine.Time.DeltaTime;
 
     private void BeginStep()
     {
         if (curState != StateEnum.Begin) return;
-        if (!bBeginGently)
+        // Without a source there is nothing to fade.
+        if (!bBeginGently || audioSource is null)
         {
             SetState(StateEnum.Normal);
             return;
@@ -105,7 +106,7 @@ public sealed class AudioPlayer : IAudioPlayer
     private void EndStep()
     {
         if (curState != StateEnum.End) return;
-        if (!bEndGently)
+        if (!bEndGently || audioSource is null)
         {
             SetState(StateEnum.Over);
             return;

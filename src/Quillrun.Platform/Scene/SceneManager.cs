@@ -11,6 +11,7 @@ public sealed class SceneManager
     private readonly Engine _engine;
     private readonly Dictionary<string, Action<Engine>> _builders = new();
     private string? _pending;
+    private SceneLoadOperation? _pendingOperation;
 
     internal SceneManager(Engine engine)
     {
@@ -47,7 +48,19 @@ public sealed class SceneManager
             return false;
         }
         _pending = name;
+        FinishPendingOperation();
         return true;
+    }
+
+    /// <summary>
+    /// Like <see cref="LoadScene"/>, with a handle that tells when the load was carried out; null
+    /// (and a log line) for an unknown name.
+    /// </summary>
+    public SceneLoadOperation? LoadSceneAsync(string name)
+    {
+        if (!LoadScene(name)) return null;
+        _pendingOperation = new SceneLoadOperation(name);
+        return _pendingOperation;
     }
 
     /// <summary>Loads a scene at once; the host uses it for the first scene, tests for set-up.</summary>
@@ -55,6 +68,9 @@ public sealed class SceneManager
     {
         if (!_builders.TryGetValue(name, out var build)) throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
         _pending = null;
+        // Taken now: a load asked for by a notification below gets its own handle.
+        var operation = _pendingOperation;
+        _pendingOperation = null;
         var old = ActiveScene;
         foreach (var root in old.RootNodes.ToArray()) _engine.Lifecycle.DestroyNodeNow(root);
         old.IsLoaded = false;
@@ -62,6 +78,14 @@ public sealed class SceneManager
         ActiveScene = new Scene(name);
         build(_engine);
         SceneLoaded?.Invoke(ActiveScene);
+        operation?.Finish();
+    }
+
+    private void FinishPendingOperation()
+    {
+        var operation = _pendingOperation;
+        _pendingOperation = null;
+        operation?.Finish();
     }
 
     /// <summary>Keeps a root node (and its subtree) alive across scene loads.</summary>

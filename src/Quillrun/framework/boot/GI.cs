@@ -16,11 +16,15 @@ public static class GI
         KeysteadFrameworkLog.Info("GI Init");
         _ = SceneCtrl;
         _ = RoutineMgr;
+        _ = PoolMgr;
         _ = EventCtrl;
         _ = CmdCtrl;
         _ = TimerMgr;
+        _ = AudioMgr;
         _ = ClownCtrl;
+        _ = FileMgr;
         _ = Config;
+        _ = Data;
     }
 
     public static ISceneController SceneCtrl => SceneController.Instance;
@@ -36,6 +40,9 @@ public static class GI
     public static ICommandOperation? CmdCtrl => SceneController.Instance.CurScene;
 
     public static ITimerManager TimerMgr => TimerManager.Instance;
+
+    /// <summary>The audio manager of the persistent "AudioManager" node; null before that node's component is created.</summary>
+    public static IAudioManager? AudioMgr => AudioManager.Instance;
 
     /// <summary>The current scene's clown controller; null outside an initialised scene.</summary>
     public static IClownController? ClownCtrl => ClownController.Instance;

@@ -1,0 +1,24 @@
+namespace Keystead;
+
+/// <summary>
+/// The boot's calls into services that are wired in from outside the framework's boot: the UI
+/// manager (framework canvases, panels), the ad SDK and local notifications. Each hook is called
+/// at its own step of the boot and scene life; a hook nobody filled is skipped.
+/// </summary>
+public static class BootHooks
+{
+    /// <summary>Called by <see cref="UniformScene.Init"/> first: the UI manager makes the framework canvases ("InitCanvas").</summary>
+    public static Action? InitCanvas { get; set; }
+
+    /// <summary>Called by the scene object's tear-down with false: the UI manager forgets all panels without closing them ("ClearAllPanel").</summary>
+    public static Action<bool>? ClearAllPanel { get; set; }
+
+    /// <summary>Called by <see cref="GameManager"/> with "TestPanel" when the W key goes down: the UI manager shows that panel ("Create").</summary>
+    public static Action<string>? CreatePanel { get; set; }
+
+    /// <summary>Called when the persistent <see cref="GameManager"/> is created: the ad SDK starts.</summary>
+    public static Action? InitAds { get; set; }
+
+    /// <summary>Called by the first scene's <see cref="GameLoader"/> after the frame rate and culture are set: local notifications start.</summary>
+    public static Action? InitNotifications { get; set; }
+}

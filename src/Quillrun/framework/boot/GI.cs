@@ -44,6 +44,10 @@ public static class GI
 
     public static IFileManager FileMgr => FileManager.Instance;
 
+    public static IAssetsManager AssetMgr => AssetsManager.Instance;
+
+    public static ISpriteManager SpriteMgr => SpriteManager.Instance;
+
     /// <summary>The framework's stored user data (not the game's data manager).</summary>
     public static global::DataManager Data => global::DataManager.Instance;
 }

@@ -55,7 +55,11 @@ public sealed class AssetBundle
     public T? LoadAsset<T>(string name) where T : class
     {
         var index = Find(name, typeof(T));
-        return index < 0 ? null : Decode(index) as T;
+        if (index < 0) return null;
+        var asset = Decode(index);
+        // Raw bytes serve as a text asset too, as table files in bytes form are read as texts.
+        if (asset is BytesAsset raw && typeof(T) == typeof(TextAsset)) return new TextAsset(raw.Name, raw.Bytes) as T;
+        return asset as T;
     }
 
     /// <summary>The asset <paramref name="name"/>, whatever its kind, or null.</summary>

@@ -3,6 +3,7 @@ using Quillrun.Platform.Imaging;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 
 namespace Quillrun.Platform.Resources;
 
@@ -40,6 +41,8 @@ public sealed class ResourceLibrary
         RegisterFileLoader<TextAsset>([".txt", ".json", ".csv"], static f => new TextAsset(Path.GetFileNameWithoutExtension(f), File.ReadAllBytes(f)));
         RegisterFileLoader<Texture2D>([".png", ".jpg", ".jpeg"], static f => ImageDecoders.Decode(File.ReadAllBytes(f), Path.GetFileNameWithoutExtension(f)));
         RegisterFileLoader<AudioClip>([".wav", ".ogg"], static f => AudioClip.Load(f));
+        RegisterFileLoader<Sprite>([".png", ".jpg", ".jpeg"], static f => ImageDecoders.Decode(File.ReadAllBytes(f), Path.GetFileNameWithoutExtension(f)) is { } t ? SpriteOf(t) : null);
+        RegisterFileLoader<SpriteAtlas>([".atlas"], LoadAtlas);
     }
 
     /// <summary>The folder of the resource files, or null when the game has none on disk.</summary>
@@ -203,6 +206,25 @@ public sealed class ResourceLibrary
             released = gone.Count;
         }
         return released;
+    }
+
+    private static Sprite SpriteOf(Texture2D texture)
+    {
+        var sprite = Sprite.Create(texture);
+        sprite.Name = texture.Name;
+        return sprite;
+    }
+
+    // The texture an atlas names lies beside its description; one that would leave that folder is refused.
+    private static SpriteAtlas? LoadAtlas(string file)
+    {
+        var name = Path.GetFileNameWithoutExtension(file);
+        var json = File.ReadAllText(file);
+        var textureFile = SpriteAtlas.TextureFileOf(json, name);
+        if (textureFile is null) return null;
+        if (!ResourcePath.IsValid(textureFile, "an atlas texture")) return null;
+        var texture = ImageDecoders.Decode(File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(file)!, textureFile)), Path.GetFileNameWithoutExtension(textureFile));
+        return texture is null ? null : SpriteAtlas.Read(name, texture, json);
     }
 
     private bool OwnedHere(string path, object asset)

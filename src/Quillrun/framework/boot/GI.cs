@@ -58,6 +58,10 @@ public static class GI
 
     public static ILanguageManager Language => LanguageManager.Instance;
 
+    public static IAssetsManager AssetMgr => AssetsManager.Instance;
+
+    public static ISpriteManager SpriteMgr => SpriteManager.Instance;
+
     /// <summary>The framework's stored user data (not the game's data manager).</summary>
     public static global::DataManager Data => global::DataManager.Instance;
 }

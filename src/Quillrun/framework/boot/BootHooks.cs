@@ -2,8 +2,9 @@ namespace Keystead;
 
 /// <summary>
 /// The boot's calls into services that are wired in from outside the framework's boot: the UI
-/// manager (framework canvases, panels), the ad SDK and local notifications. Each hook is called
-/// at its own step of the boot and scene life; a hook nobody filled is skipped.
+/// manager (framework canvases, panels; filled by <see cref="ServiceWiring"/>), the ad SDK and
+/// local notifications. Each hook is called at its own step of the boot and scene life; a hook
+/// nobody filled is skipped.
 /// </summary>
 public static class BootHooks
 {

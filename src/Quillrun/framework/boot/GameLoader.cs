@@ -49,6 +49,7 @@ public sealed class GameLoader : Component
     private void StartApp()
     {
         PlatformContext.Engine = Engine;
+        ServiceWiring.Connect(Engine);
         Engine.CreateNode(GameManagerNodeName).AddComponent<GameManager>();
         Engine.CreateNode(AudioManagerNodeName).AddComponent<AudioManager>();
         NodePoolManager.Instance.InitPoolManager();

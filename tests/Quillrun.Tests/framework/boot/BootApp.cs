@@ -77,6 +77,11 @@ internal sealed class BootApp : IDisposable
         BootHooks.InitCanvas = null;
         BootHooks.ClearAllPanel = null;
         BootHooks.CreatePanel = null;
+        // The first scene connects the services; the next test starts unconnected.
+        ConfigManager.Instance.BundleSource = null;
+        LanguageManager.Sprites = null;
+        HttpManager.BundleReader = null;
+        AlertManager.LocalizedText = static key => key;
         Log.Dispose();
         _prefsFolder.Dispose();
     }

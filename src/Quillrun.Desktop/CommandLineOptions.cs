@@ -10,7 +10,7 @@ internal sealed record CommandLineOptions
 
     public const string Usage = """
         Usage: Quillrun.Desktop [options]
-          --scene NAME       scene to open first (default: sandbox; also: demo)
+          --scene NAME       scene to open first (default: sandbox; also: demo, AlertsScene)
           --balls N          balls the sandbox starts with (default: 200)
           --frames N         run N frames (N ≥ 1), then quit
           --screenshot FILE  save the picture of the last frame as a PNG

@@ -24,4 +24,5 @@ using IGameHost? host = options.Headless ? new HeadlessHost(engineOptions) : Ray
 if (host is null) return HostRun.ExitFailed;
 SandboxScene.Register(host.Engine, options.Balls);
 DemoScene.Register(host.Engine);
+AlertsScene.Register(host.Engine);
 return host.Run(options.ToHostRun());

@@ -28,7 +28,7 @@ public sealed class Engine
         Physics = new PhysicsWorld(this);
         Rendering = new RenderWorld(this);
         Ui = new UiSystem(this);
-        Tweens = new TweenManager(this);
+        Tweens = new TweenManager();
         Audio = new AudioSystem(Options.AudioDevice ?? new SilentAudioDevice());
         Resources = new ResourceLibrary(this, Options.ContentRoot);
     }

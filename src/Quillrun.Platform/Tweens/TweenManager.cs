@@ -14,9 +14,7 @@ public sealed class TweenManager
     private readonly List<Tween> _tweens = new();
     private bool _hasEnded;
 
-    internal TweenManager(Engine engine) => Engine = engine;
-
-    internal Engine Engine { get; }
+    internal TweenManager() { }
 
     /// <summary>Tweens not yet completed or killed (ended ones leave the list at the end of the next update).</summary>
     internal int ActiveCount

@@ -9,11 +9,11 @@ namespace Quillrun.Tests.Services.DispatchPools;
 internal sealed class Awakeness : Component
 {
     public static int Woken;
-    public static int Enabled;
+    public static int Enables;
     public string Kind = "";
 
     protected override void Awake() => Woken++;
-    protected override void OnEnable() => Enabled++;
+    protected override void OnEnable() => Enables++;
     protected override void OnDisable() => Enabled--;
 }
 
@@ -28,7 +28,7 @@ public sealed class NodePoolTests : IDisposable
     {
         PlatformContext.Engine = _engine;
         Awakeness.Woken = 0;
-        Awakeness.Enabled = 0;
+        Awakeness.Enables = 0;
         _ball = _engine.CreateTemplate("Ball");
         _ball.AddComponent<Awakeness>().Kind = "ball";
         _pools.InitPoolManager();
@@ -107,12 +107,12 @@ public sealed class NodePoolTests : IDisposable
 
         var node = pool.Acquire()!;
         Assert.Equal(1, Awakeness.Woken);
-        Assert.Equal(1, Awakeness.Enabled);
+        Assert.Equal(1, Awakeness.Enables);
 
         pool.Release(node);
-        Assert.Equal(0, Awakeness.Enabled);
+        Assert.Equal(0, Awakeness.Enables);
         pool.Acquire();
-        Assert.Equal(1, Awakeness.Enabled);
+        Assert.Equal(1, Awakeness.Enables);
         Assert.Equal(1, Awakeness.Woken);
     }
 

@@ -14,7 +14,7 @@ internal sealed class Awakeness : Component
 
     protected override void Awake() => Woken++;
     protected override void OnEnable() => Enables++;
-    protected override void OnDisable() => Enabled--;
+    protected override void OnDisable() => Enables--;
 }
 
 [Collection(ServicesCollection.Name)]

@@ -29,8 +29,8 @@ internal sealed class AlertsScene : UniformScene
 
     private static void Ask()
     {
-        AlertManager.Instance.Show("Progress saved", 3f);
         AlertManager.Instance.AlertOkAndCancel("Watch a short video to get 200 coins?", Ask, Ask);
+        AlertManager.Instance.Show("Progress saved", 3f);
     }
 
     private static void Build(Engine engine)

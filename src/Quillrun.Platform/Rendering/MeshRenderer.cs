@@ -7,7 +7,7 @@ namespace Quillrun.Platform.Rendering;
 /// used by many renderers; <see cref="Material"/> is this renderer's own copy, made from the
 /// shared one the first time it is read, so editing it changes this renderer only.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IListed
 {
     private Material? _shared;
     private Material? _instance;
@@ -43,6 +43,8 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Slot in the render world's list, for removal without a search; -1 when not listed.</summary>
     internal int ListIndex { get; set; } = -1;
+
+    int IListed.ListIndex { get => ListIndex; set => ListIndex = value; }
 
     protected internal override void OnEnable() => Engine.Rendering.Add(this);
     protected internal override void OnDisable() => Engine.Rendering.Remove(this);

@@ -101,39 +101,8 @@ public sealed class RenderWorld
 
     internal void Remove(DirectionalLight light) => _lights.Remove(light);
 
-    internal void Add(MeshRenderer renderer)
-    {
-        if (renderer.ListIndex >= 0) return;
-        renderer.ListIndex = _renderers.Count;
-        _renderers.Add(renderer);
-    }
-
-    internal void Remove(MeshRenderer renderer)
-    {
-        var i = renderer.ListIndex;
-        if (i < 0) return;
-        var last = _renderers[^1];
-        _renderers[i] = last;
-        last.ListIndex = i;
-        _renderers.RemoveAt(_renderers.Count - 1);
-        renderer.ListIndex = -1;
-    }
-
-    internal void Add(TextLabel3D label)
-    {
-        if (label.ListIndex >= 0) return;
-        label.ListIndex = _labels.Count;
-        _labels.Add(label);
-    }
-
-    internal void Remove(TextLabel3D label)
-    {
-        var i = label.ListIndex;
-        if (i < 0) return;
-        var last = _labels[^1];
-        _labels[i] = last;
-        last.ListIndex = i;
-        _labels.RemoveAt(_labels.Count - 1);
-        label.ListIndex = -1;
-    }
+    internal void Add(MeshRenderer renderer) => SwapRemoveList.Add(_renderers, renderer);
+    internal void Remove(MeshRenderer renderer) => SwapRemoveList.Remove(_renderers, renderer);
+    internal void Add(TextLabel3D label) => SwapRemoveList.Add(_labels, label);
+    internal void Remove(TextLabel3D label) => SwapRemoveList.Remove(_labels, label);
 }

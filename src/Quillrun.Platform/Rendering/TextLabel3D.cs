@@ -7,7 +7,7 @@ namespace Quillrun.Platform.Rendering;
 /// Text in the world at its node's position: it faces the camera, turns with the node's turn
 /// about z (labels on a board turn with the board) and is drawn over the 3D picture.
 /// </summary>
-public sealed class TextLabel3D : Component
+public sealed class TextLabel3D : Component, IListed
 {
     private static readonly string[] NoLines = Array.Empty<string>();
     private string _text = "";
@@ -42,6 +42,8 @@ public sealed class TextLabel3D : Component
     internal string[] Lines => _lines;
 
     internal int ListIndex { get; set; } = -1;
+
+    int IListed.ListIndex { get => ListIndex; set => ListIndex = value; }
 
     protected internal override void OnEnable() => Engine.Rendering.Add(this);
     protected internal override void OnDisable() => Engine.Rendering.Remove(this);

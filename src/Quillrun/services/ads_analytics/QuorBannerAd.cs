@@ -10,6 +10,9 @@ public sealed class QuorBannerAd
 
     public string bannerId = "";
 
+    // The loading panel may ask for the banner before the network has started; the wish is kept until the banner is loaded.
+    private bool m_wanted;
+
     internal QuorBannerAd(QuorADManager owner) => m_owner = owner;
 
     /// <summary>Stores the placement id, logs the banner's events and loads it. Without an id (the setting is unset) no banner is loaded.</summary>
@@ -29,9 +32,23 @@ public sealed class QuorBannerAd
         LoadBanner();
     }
 
-    public void LoadBanner() => m_owner.Network?.LoadBanner(bannerId, BannerSize.Standard, BannerPosition.Bottom);
+    public void LoadBanner()
+    {
+        if (m_owner.Network is not { } network) return;
+        network.LoadBanner(bannerId, BannerSize.Standard, BannerPosition.Bottom);
+        if (m_wanted) network.DisplayBanner(bannerId);
+    }
 
-    public void Show() => m_owner.Network?.DisplayBanner(bannerId);
+    /// <summary>Displays the banner, now or as soon as it is loaded.</summary>
+    public void Show()
+    {
+        m_wanted = true;
+        m_owner.Network?.DisplayBanner(bannerId);
+    }
 
-    public void Hide() => m_owner.Network?.HideBanner(bannerId);
+    public void Hide()
+    {
+        m_wanted = false;
+        m_owner.Network?.HideBanner(bannerId);
+    }
 }

@@ -62,6 +62,12 @@ public static class GI
 
     public static ISpriteManager SpriteMgr => SpriteManager.Instance;
 
+    /// <summary>Named game events for the game server and the attribution service.</summary>
+    public static IDataAnalytics Analytics => DataAnalytics.Instance;
+
+    /// <summary>Local notifications of the device (log-only on the desktop).</summary>
+    public static INotificationManager Notification => NotificationManager.Instance;
+
     /// <summary>The framework's stored user data (not the game's data manager).</summary>
     public static global::DataManager Data => global::DataManager.Instance;
 }

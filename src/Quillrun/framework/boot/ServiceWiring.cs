@@ -6,7 +6,7 @@ namespace Keystead;
 
 /// <summary>
 /// Connects the services that meet only through small seams, once, when the app starts: the
-/// scene's UI calls of the boot, the framework templates, tables read from bundles, localised
+/// scene's UI calls of the boot, the ad network and local notifications, the framework templates, tables read from bundles, localised
 /// alert texts, language atlases through the sprite service, and downloaded bundles read by the
 /// asset service. Boot hooks a test filled before are left as they are.
 /// </summary>
@@ -17,6 +17,8 @@ public static class ServiceWiring
         BootHooks.InitCanvas ??= static () => UIManager.Instance.InitCanvas();
         BootHooks.ClearAllPanel ??= static close => UIManager.Instance.ClearAllPanel(close);
         BootHooks.CreatePanel ??= static path => UIManager.Instance.Create(path);
+        BootHooks.InitAds ??= static () => QuorADManager.Instance.Init();
+        BootHooks.InitNotifications ??= static () => NotificationManager.Instance.Init();
         FrameworkTemplates.Register(engine);
         AssetsConfigBundleSource.Install();
         AlertManager.LocalizedText = static key => LanguageManager.Instance.GetText(key);

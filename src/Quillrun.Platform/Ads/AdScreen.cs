@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Numerics;
+using Quillrun.Platform.Core;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
+
+namespace Quillrun.Platform.Ads;
+
+/// <summary>
+/// The full-window ad: an overlay canvas above every other canvas that takes all pointer input,
+/// with the ad's title, a countdown of real seconds and a close button. A rewarded video that runs
+/// to the end of its countdown earns its reward and says "reward earned"; closing it before that
+/// earns nothing. Tapping the ad itself reports a click.
+/// </summary>
+public sealed class AdScreen : Component
+{
+    public const string RewardEarnedText = "reward earned";
+    public const string AdOverText = "ad over";
+
+    private AdNetwork? _network;
+    private float _secondsLeft;
+
+    public AdKind Kind { get; private set; }
+
+    /// <summary>The placement name the ad was shown for.</summary>
+    public string Placement { get; private set; } = "";
+
+    /// <summary>True once the countdown ran out.</summary>
+    public bool Watched { get; private set; }
+
+    /// <summary>Seconds of real time until the countdown ends; 0 after it.</summary>
+    public float SecondsLeft => _secondsLeft;
+
+    public Button CloseButton { get; private set; } = null!;
+
+    public Button AdArea { get; private set; } = null!;
+
+    public Text Countdown { get; private set; } = null!;
+
+    public Text Title { get; private set; } = null!;
+
+    /// <summary>Closes the ad, as its close button does.</summary>
+    public void Close() => _network?.OnAdClosed(this);
+
+    internal static AdScreen Open(AdNetwork network, AdKind kind, string placement, float seconds)
+    {
+        var engine = network.Engine;
+        var root = engine.CreateUiNode("AdScreen");
+        engine.DontDestroyOnLoad(root);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = AdNetwork.AdScreenSortingOrder;
+        root.AddComponent<CanvasScaler>();
+
+        var area = engine.CreateUiNode("Ad", root.Transform);
+        ((RectTransform)area.Transform).FillParent();
+        area.AddComponent<Image>().Color = new Color(0.05f, 0.06f, 0.09f);
+        var adArea = area.AddComponent<Button>();
+
+        var title = Label(engine, "Title", root.Transform, new Vector2(0f, 200f), 64f,
+            (kind == AdKind.RewardedVideo ? "Rewarded video" : "Interstitial") + " · " + placement);
+        var countdown = Label(engine, "Countdown", root.Transform, new Vector2(0f, -40f), 96f, "");
+
+        var close = engine.CreateUiNode("Close", root.Transform);
+        var closeRect = (RectTransform)close.Transform;
+        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(1f, 1f);
+        closeRect.Pivot = new Vector2(1f, 1f);
+        closeRect.SizeDelta = new Vector2(140f, 140f);
+        closeRect.AnchoredPosition = new Vector2(-40f, -40f);
+        close.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.85f);
+        var closeButton = close.AddComponent<Button>();
+        var cross = engine.CreateUiNode("Text", close.Transform);
+        ((RectTransform)cross.Transform).FillParent();
+        var crossText = cross.AddComponent<Text>();
+        crossText.Content = "X";
+        crossText.FontSize = 72f;
+        crossText.Color = Color.Black;
+        crossText.Alignment = TextAnchor.MiddleCenter;
+        crossText.RaycastTarget = false;
+
+        var screen = root.AddComponent<AdScreen>();
+        screen._network = network;
+        screen.Kind = kind;
+        screen.Placement = placement;
+        screen._secondsLeft = seconds;
+        screen.Title = title;
+        screen.Countdown = countdown;
+        screen.CloseButton = closeButton;
+        screen.AdArea = adArea;
+        screen.ShowCountdown();
+        closeButton.OnClick.AddListener(screen.Close);
+        adArea.OnClick.AddListener(() => network.OnAdClicked(screen));
+        return screen;
+    }
+
+    protected internal override void Update()
+    {
+        if (Watched) return;
+        _secondsLeft = MathF.Max(0f, _secondsLeft - Engine.Time.UnscaledDeltaTime);
+        if (_secondsLeft > 0f)
+        {
+            ShowCountdown();
+            return;
+        }
+        Watched = true;
+        Countdown.Content = Kind == AdKind.RewardedVideo ? RewardEarnedText : AdOverText;
+        _network?.OnAdWatched(this);
+    }
+
+    private void ShowCountdown() =>
+        Countdown.Content = MathF.Ceiling(_secondsLeft).ToString(CultureInfo.InvariantCulture);
+
+    private static Text Label(Engine engine, string name, Transform parent, Vector2 position, float size, string content)
+    {
+        var node = engine.CreateUiNode(name, parent);
+        var rect = (RectTransform)node.Transform;
+        rect.SizeDelta = new Vector2(1000f, 160f);
+        rect.AnchoredPosition = position;
+        var text = node.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Color = Color.White;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        return text;
+    }
+}

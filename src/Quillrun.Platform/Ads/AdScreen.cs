@@ -51,14 +51,35 @@ public sealed class AdScreen : Component
         canvas.SortingOrder = AdNetwork.AdScreenSortingOrder;
         root.AddComponent<CanvasScaler>();
 
-        var area = engine.CreateUiNode("Ad", root.Transform);
-        ((RectTransform)area.Transform).FillParent();
-        area.AddComponent<Image>().Color = new Color(0.05f, 0.06f, 0.09f);
-        var adArea = area.AddComponent<Button>();
+        var backdrop = engine.CreateUiNode("Backdrop", root.Transform);
+        ((RectTransform)backdrop.Transform).FillParent();
+        backdrop.AddComponent<Image>().Color = new Color(0.07f, 0.06f, 0.16f);
 
-        var title = Label(engine, "Title", root.Transform, new Vector2(0f, 200f), 64f,
-            (kind == AdKind.RewardedVideo ? "Rewarded video" : "Interstitial") + " · " + placement);
-        var countdown = Label(engine, "Countdown", root.Transform, new Vector2(0f, -40f), 96f, "");
+        // The ad itself: a bright card in the middle that reports a click when tapped.
+        var area = engine.CreateUiNode("Ad", root.Transform);
+        ((RectTransform)area.Transform).SizeDelta = new Vector2(880f, 1100f);
+        var card = area.AddComponent<Image>();
+        card.Sprite = SpriteShapes.RoundedRectangle(56f);
+        card.Type = ImageType.Sliced;
+        card.Color = kind == AdKind.RewardedVideo ? new Color(0.98f, 0.56f, 0.18f) : new Color(0.25f, 0.55f, 0.98f);
+        var adArea = area.AddComponent<Button>();
+        adArea.TargetGraphic = card;
+
+        var badge = engine.CreateUiNode("Badge", area.Transform);
+        var badgeRect = (RectTransform)badge.Transform;
+        badgeRect.SizeDelta = new Vector2(320f, 320f);
+        badgeRect.AnchoredPosition = new Vector2(0f, 230f);
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.Sprite = SpriteShapes.Circle(256);
+        badgeImage.Color = new Color(1f, 1f, 1f, 0.9f);
+        badgeImage.RaycastTarget = false;
+        var play = Label(engine, "Play", badge.Transform, new Vector2(12f, 0f), 180f, "▶");
+        play.Color = card.Color;
+
+        var title = Label(engine, "Title", area.Transform, new Vector2(0f, -60f), 64f,
+            (kind == AdKind.RewardedVideo ? "<b>Rewarded video</b>" : "<b>Advertisement</b>") + "\n<size=44>" + placement + "</size>");
+        title.RichText = true;
+        var countdown = Label(engine, "Countdown", area.Transform, new Vector2(0f, -330f), 96f, "");
 
         var close = engine.CreateUiNode("Close", root.Transform);
         var closeRect = (RectTransform)close.Transform;
@@ -66,12 +87,15 @@ public sealed class AdScreen : Component
         closeRect.Pivot = new Vector2(1f, 1f);
         closeRect.SizeDelta = new Vector2(140f, 140f);
         closeRect.AnchoredPosition = new Vector2(-40f, -40f);
-        close.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.85f);
+        var closeImage = close.AddComponent<Image>();
+        closeImage.Sprite = SpriteShapes.Circle(140);
+        closeImage.Color = new Color(1f, 1f, 1f, 0.85f);
         var closeButton = close.AddComponent<Button>();
+        closeButton.TargetGraphic = closeImage;
         var cross = engine.CreateUiNode("Text", close.Transform);
         ((RectTransform)cross.Transform).FillParent();
         var crossText = cross.AddComponent<Text>();
-        crossText.Content = "X";
+        crossText.Content = "×";
         crossText.FontSize = 72f;
         crossText.Color = Color.Black;
         crossText.Alignment = TextAnchor.MiddleCenter;
@@ -113,7 +137,7 @@ public sealed class AdScreen : Component
     {
         var node = engine.CreateUiNode(name, parent);
         var rect = (RectTransform)node.Transform;
-        rect.SizeDelta = new Vector2(1000f, 160f);
+        rect.SizeDelta = new Vector2(820f, 200f);
         rect.AnchoredPosition = position;
         var text = node.AddComponent<Text>();
         text.Content = content;

@@ -109,7 +109,8 @@ public sealed class HttpManager : IHttpManager
         if (config.SignatureKey.Length == 0 || config.ServerRoot.Length == 0)
         {
             var missing = config.SignatureKey.Length == 0 ? "no request signature key (setting SignatureKey)" : "no server root";
-            PlatformLog.Error($"HttpManager : {missing} is set; the API {path} is not called");
+            // A desktop install without a game server is normal: say so plainly, without an error.
+            PlatformLog.Warning($"HttpManager : {missing} is set; the API {path} is not called");
             fail?.Invoke(NotConfiguredError);
             yield break;
         }

@@ -99,7 +99,7 @@ public sealed class HttpManagerTests : IDisposable
         Assert.Equal([HttpManager.NotConfiguredError], _failures);
         Assert.Empty(_successes);
         Assert.Empty(_server.Requests);
-        Assert.True(_log.Contains(LogLevel.Error, "the API RegisterAPI is not called"));
+        Assert.True(_log.Contains(LogLevel.Warning, "the API RegisterAPI is not called"));
     }
 
     [Fact]

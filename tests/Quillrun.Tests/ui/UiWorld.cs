@@ -49,6 +49,17 @@ internal sealed class UiWorld : IDisposable
         Engine.RunFrame(Frame);
     }
 
+    /// <summary>A button covering the scene canvas, as the screen behind a panel or overlay; its clicks are counted.</summary>
+    public Func<int> ClickableScreenBehind()
+    {
+        var behind = Engine.CreateUiNode("Behind", SceneCanvas.Transform);
+        ((RectTransform)behind.Transform).FillParent();
+        behind.AddComponent<Image>();
+        var clicks = 0;
+        behind.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        return () => clicks;
+    }
+
     /// <summary>A panel template made of one UI node with <typeparamref name="T"/>, registered at <paramref name="path"/>.</summary>
     public Node PanelTemplate<T>(string path, Action<Node>? build = null) where T : UIComponent, new()
     {

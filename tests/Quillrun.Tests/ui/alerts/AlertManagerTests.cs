@@ -188,16 +188,12 @@ public class AlertManagerTests
     public void TheOverlayBlocksClicksOnTheScreenBehindIt()
     {
         using var ui = new UiWorld();
-        var behind = ui.Engine.CreateUiNode("Behind", ui.SceneCanvas.Transform);
-        ((RectTransform)behind.Transform).FillParent();
-        behind.AddComponent<Image>();
-        var clicks = 0;
-        behind.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var clicks = ui.ClickableScreenBehind();
         AlertManager.Instance.ShowLoading(null, 10f);
         ui.Frames(1);
 
         ui.Click(new Vector2(300f, 300f));
 
-        Assert.Equal(0, clicks);
+        Assert.Equal(0, clicks());
     }
 }

@@ -114,21 +114,17 @@ public class UIComponentTests
     public void ABlockingMaskSwallowsClicksMeantForWhatIsBehindIt()
     {
         using var ui = new UiWorld();
-        var behind = ui.Engine.CreateUiNode("Behind", ui.SceneCanvas.Transform);
-        ((RectTransform)behind.Transform).FillParent();
-        behind.AddComponent<Image>();
-        var clicks = 0;
-        behind.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var clicks = ui.ClickableScreenBehind();
         ui.PanelTemplate<UIComponent>("Test/Panel");
         ui.Frames(1);
         ui.Click(new Vector2(40f, 40f));
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, clicks());
 
         var panel = ui.Manager.Create("Test/Panel")!;
         ui.Frames(1);
         ui.Click(new Vector2(40f, 40f));
 
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, clicks());
         Assert.False(panel.Node.IsDestroyed);
     }
 

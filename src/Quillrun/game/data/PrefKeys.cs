@@ -1,0 +1,40 @@
+using Quillrun.Platform.Storage;
+
+namespace Brimvale;
+
+/// <summary>Every preference key the game's own code reads or writes, and the defaults of a first start.</summary>
+public static class PrefKeys
+{
+    public const string MyMoney = "MyMoney";
+    public const string MyBest = "MyBest";
+    public const string MyParameter1 = "MyParameter1";
+    public const string MyParameter2 = "MyParameter2";
+    public const string BGSoundSwitch = "BGSoundSwitch";
+    public const string FMouseSwitch = "FMouseSwitch";
+    public const string VibrationSwitch = "VibrationSwitch";
+    public const string SkinUnlockState = "SkinUnlockState";
+    public const string CurrentSkinID = "CurrentSkinID";
+    public const string CurrentSkinPrize = "CurrentSkinPrize";
+    public const string CurMapLevel = "CurMapLevel";
+    public const string CurLevel = "CurLevel";
+
+    /// <summary>Switches are stored as these texts; only <see cref="Off"/> silences.</summary>
+    public const string On = "true";
+    public const string Off = "false";
+
+    /// <summary>Writes the eleven first-start values, in this order. The root calls it while "MyBest" reads 0 or less.</summary>
+    public static void WriteFirstStartDefaults(PreferenceStore prefs)
+    {
+        prefs.SetInt(MyMoney, 20);
+        prefs.SetInt(MyBest, 1);
+        prefs.SetInt(MyParameter1, 200);
+        prefs.SetString(BGSoundSwitch, On);
+        prefs.SetString(FMouseSwitch, On);
+        prefs.SetString(VibrationSwitch, On);
+        prefs.SetString(SkinUnlockState, "100000000");
+        prefs.SetInt(CurrentSkinID, 0);
+        prefs.SetInt(CurrentSkinPrize, 500);
+        prefs.SetInt(CurMapLevel, 0);
+        prefs.SetInt(CurLevel, 1);
+    }
+}

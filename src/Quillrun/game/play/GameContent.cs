@@ -1,0 +1,24 @@
+using Keystead;
+using Quillrun.Platform.Scene;
+
+namespace Brimvale;
+
+/// <summary>
+/// Makes the game known to an engine: the templates and assets of the board, the toolkit and the
+/// screens under their resource paths, and the two scenes of the app, "LoginScene" (the loading
+/// screen) and "MainScene" (the game). The app calls it once, then loads "LoginScene".
+/// </summary>
+public static class GameContent
+{
+    public const string FirstScene = nameof(LoginScene);
+
+    public static void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        PlayTemplates.Register(engine);
+        ToolkitTemplates.Register(engine);
+        ScreenTemplates.Register(engine);
+        engine.Scenes.Register(nameof(LoginScene), LoginSceneBuilder.Build);
+        engine.Scenes.Register(nameof(MainScene), MainSceneBuilder.Build);
+    }
+}

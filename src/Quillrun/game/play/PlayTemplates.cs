@@ -1,0 +1,9 @@
+using Quillrun.Platform.Scene;
+
+namespace Brimvale;
+
+// SHELL: replaced by the owner of this folder.
+public static class PlayTemplates
+{
+    public static void Register(Engine engine) { }
+}

@@ -1,0 +1,4 @@
+namespace Brimvale;
+
+// SHELL: the screens helper replaces this file.
+public sealed class PanelSet : BasePanel { }

@@ -1,3 +1,4 @@
+using Brimvale;
 using System.Globalization;
 using Quillrun.Platform.Hosting;
 
@@ -6,15 +7,16 @@ namespace Quillrun.Desktop;
 /// <summary>The desktop program's command line: which scene, how many frames, a screenshot, headless or windowed.</summary>
 internal sealed record CommandLineOptions
 {
-    public const string DefaultScene = "sandbox";
+    public const string DefaultScene = GameContent.FirstScene;
 
     public const string Usage = """
         Usage: Quillrun.Desktop [options]
-          --scene NAME       scene to open first (default: sandbox; also: demo, AlertsScene)
+          --scene NAME       scene to open first (default: LoginScene, the game; also: MainScene, sandbox, demo, AlertsScene)
           --balls N          balls the sandbox starts with (default: 200)
           --frames N         run N frames (N ≥ 1), then quit
           --screenshot FILE  save the picture of the last frame as a PNG
           --headless         run without a window: fixed 1/60 s frames, no sound, no drawing
+          --dev              developer keys in the game: Q +100 counter, W ball counts, K hold for balls, O next skin
           --help             show this text
         Options take their value as the next argument or after '=' (--frames=120).
         Exit codes: 0 done, 1 failure (no window, screenshot not written), 2 bad options or unknown scene.
@@ -25,6 +27,7 @@ internal sealed record CommandLineOptions
     public int Balls { get; init; } = 200;
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
+    public bool DeveloperKeys { get; init; }
     public bool ShowHelp { get; init; }
 
     public HostRun ToHostRun() => new(Scene, Frames, ScreenshotPath);
@@ -48,6 +51,9 @@ internal sealed record CommandLineOptions
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--dev":
+                    options = options with { DeveloperKeys = true };
                     break;
                 case "--scene":
                     if (!TakeValue(args, ref i, inlineValue, name, "a scene name", out var scene, out error)) return null;

@@ -1,3 +1,4 @@
+using Brimvale;
 using Quillrun.Desktop;
 using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Logging;
@@ -22,6 +23,8 @@ Log.OpenFile(Log.DefaultFilePath);
 var engineOptions = new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") };
 using IGameHost? host = options.Headless ? new HeadlessHost(engineOptions) : RaylibWindowHost.TryOpen(engineOptions);
 if (host is null) return HostRun.ExitFailed;
+MainMono.DeveloperKeys = options.DeveloperKeys;
+GameContent.Register(host.Engine);
 SandboxScene.Register(host.Engine, options.Balls);
 DemoScene.Register(host.Engine);
 AlertsScene.Register(host.Engine);

@@ -9,6 +9,7 @@ public sealed class ToolsManager
 {
     private static ToolsManager? s_instance;
     public MainMono Com = null!;
+    public AudioHandle AH = new();
     public static ToolsManager Instance => s_instance ??= new ToolsManager();
     internal static void ResetInstance() => s_instance = null;
     public void SetComponent(MainMono com) => Com = com;

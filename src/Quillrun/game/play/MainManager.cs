@@ -53,12 +53,7 @@ public sealed class MainManager
 
     private void __Init()
     {
-        m_dicUpdate = new CallbackHub<UpdateEvent>();
-        m_dicFixedUpdate = new CallbackHub<FixedUpdateEvent>();
-        m_dicEFSwitchEvent = new CallbackHub<EFSwitchEvent>();
-        m_dicOneSecondEvent = new CallbackHub<OneSecondEvent>();
-        m_dicFixedTimeEvent = new CallbackHub<FixedTimeEvent>();
-
+        InitHubs();
         Mph = new MousePosHandle();
         Mph.SetCom(Com);
         Mph.Init();
@@ -70,6 +65,16 @@ public sealed class MainManager
         BH = new BallHandle();
         BH.SetCom(Com);
         BH.Init();
+    }
+
+    /// <summary>The five hubs alone; <see cref="Init"/> makes them before the handles, which register on them.</summary>
+    internal void InitHubs()
+    {
+        m_dicUpdate = new CallbackHub<UpdateEvent>();
+        m_dicFixedUpdate = new CallbackHub<FixedUpdateEvent>();
+        m_dicEFSwitchEvent = new CallbackHub<EFSwitchEvent>();
+        m_dicOneSecondEvent = new CallbackHub<OneSecondEvent>();
+        m_dicFixedTimeEvent = new CallbackHub<FixedTimeEvent>();
     }
 
     // Hubs: registering before Init or twice does nothing, silently; firing an empty hub is skipped.

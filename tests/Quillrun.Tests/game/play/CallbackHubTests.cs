@@ -1,0 +1,73 @@
+using Brimvale;
+
+namespace Quillrun.Tests.Game.Play;
+
+public sealed class CallbackHubTests
+{
+    private readonly List<string> _calls = new();
+
+    private void First() => _calls.Add("first");
+
+    private void Second() => _calls.Add("second");
+
+    [Fact]
+    public void Hubs_call_each_callback_once_in_registration_order_and_ignore_repeats()
+    {
+        GameSingletons.ResetAll();
+        var main = MainManager.Instance;
+        main.RegisterUpdate(First);
+        Assert.Empty(_calls);
+        InitHubsOnly(main);
+
+        main.RegisterUpdate(Second);
+        main.RegisterUpdate(First);
+        main.RegisterUpdate(new UpdateEvent(Second));
+        main.InvokeUpdate();
+        main.UnregisterUpdate(new UpdateEvent(Second));
+        main.InvokeUpdate();
+        main.UnregisterUpdate(Second);
+
+        Assert.Equal(["second", "first", "first"], _calls);
+        GameSingletons.ResetAll();
+    }
+
+    [Fact]
+    public void A_callback_that_changes_its_hub_changes_the_next_firing_not_the_current_one()
+    {
+        GameSingletons.ResetAll();
+        var main = MainManager.Instance;
+        InitHubsOnly(main);
+        void Late() => _calls.Add("late");
+        void Adder()
+        {
+            _calls.Add("adder");
+            main.RegisterOneSecond(Late);
+            main.UnregisterOneSecond(Adder);
+        }
+        main.RegisterOneSecond(Adder);
+
+        main.InvokeOneSecond();
+        main.InvokeOneSecond();
+
+        Assert.Equal(["adder", "late"], _calls);
+        GameSingletons.ResetAll();
+    }
+
+    [Fact]
+    public void The_switch_hub_passes_its_flag()
+    {
+        GameSingletons.ResetAll();
+        var main = MainManager.Instance;
+        InitHubsOnly(main);
+        main.RegisterEFSwitch(on => _calls.Add(on ? "on" : "off"));
+
+        main.InvokeEFSwitch(true);
+        main.InvokeEFSwitch(false);
+
+        Assert.Equal(["on", "off"], _calls);
+        GameSingletons.ResetAll();
+    }
+
+    // The hubs without the handles: those need a scene, which these cases do not.
+    private static void InitHubsOnly(MainManager main) => main.InitHubs();
+}

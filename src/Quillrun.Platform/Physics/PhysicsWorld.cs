@@ -127,6 +127,9 @@ public sealed class PhysicsWorld
     /// <summary>Managed bytes Aether itself allocated inside its steps since the world was made (its continuous-collision pass allocates); benchmarks subtract it to see ours.</summary>
     internal long SolverAllocatedBytes { get; private set; }
 
+    /// <summary>Stopwatch ticks spent inside Aether's steps since the world was made; benchmarks set a whole frame against it.</summary>
+    internal long SolverTicks { get; private set; }
+
     /// <summary>Trigger pairs that touch or still owe a report.</summary>
     internal int TriggerPairCount => _triggers.Count;
 
@@ -137,7 +140,9 @@ public sealed class PhysicsWorld
         var sub = dt / _subSteps;
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromNode(dt, sub);
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         for (var s = 0; s < _subSteps; s++) Aether.Step(sub, ref _iterations);
+        SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         Aether.ClearForces();
         _cachedParent = null;

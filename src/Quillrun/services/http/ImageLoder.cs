@@ -119,18 +119,24 @@ public sealed class ImageLoder
             yield break;
         }
         table.TryAdd(key, deliver(texture));
-        if (!fromDisk) Write(texture, cachePath);
+        if (!fromDisk) Write(texture, cachePath, EncodingFor(key));
+    }
+
+    /// <summary>How a picture from <paramref name="url"/> is cached: JPEG when the text after its last "." is exactly "jpg", else PNG.</summary>
+    internal static Func<Texture2D, byte[]> EncodingFor(string url)
+    {
+        var dot = url.LastIndexOf('.');
+        return dot >= 0 && url.AsSpan(dot + 1).SequenceEqual("jpg") ? static t => JpegEncoder.Encode(t) : PngCodec.Encode;
     }
 
     // Written beside the target and moved over it, so a stopped write never leaves a broken cache file.
-    // Every picture is kept as PNG: the platform has no JPEG encoder yet (the file keeps its URL's suffix;
-    // pictures are read back by their first bytes, not their names).
-    private static void Write(Texture2D texture, string path)
+    // Pictures are read back by their first bytes, not their names, so either encoding loads.
+    private static void Write(Texture2D texture, string path, Func<Texture2D, byte[]> encode)
     {
         var temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
         try
         {
-            File.WriteAllBytes(temp, PngCodec.Encode(texture));
+            File.WriteAllBytes(temp, encode(texture));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

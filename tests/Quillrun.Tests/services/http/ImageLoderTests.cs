@@ -49,6 +49,20 @@ public sealed class ImageLoderTests : IDisposable
         Assert.Equal(_folder.Path, Path.GetDirectoryName(path));
     }
 
+    [Theory]
+    [InlineData("http://h/house.jpg", true)]
+    [InlineData("http://h/house.JPG", false)]
+    [InlineData("http://h/house.jpeg", false)]
+    [InlineData("http://h/house.png", false)]
+    [InlineData("http://h/house", false)]
+    public void APictureFromAJpgUrlIsCachedAsJpegAndEveryOtherAsPng(string url, bool jpeg)
+    {
+        var bytes = ImageLoder.EncodingFor(url)(new Texture2D(9, 9));
+
+        Assert.Equal(jpeg, bytes.AsSpan().StartsWith(ImageDecoders.JpegSignature));
+        Assert.Equal(!jpeg, PngCodec.IsPng(bytes));
+    }
+
     [Fact]
     public void ASuffixTooLongForAFileNameIsLeftOff()
     {

@@ -69,6 +69,23 @@ public sealed class LanguageManagerTests : IDisposable
         Assert.NotEqual(english["loading"], chinese["loading"]);
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("ChineseSimplified")]
+    public void EachShippedLanguageHasAnAtlasWithItsTitleAndTagLinePictures(string language)
+    {
+        var atlas = _engine.Engine.Resources.Load<SpriteAtlas>("Languages/" + language + "/" + language);
+
+        Assert.NotNull(atlas);
+        foreach (var name in new[] { "title", "tagline" })
+        {
+            var sprite = atlas.GetSprite(name);
+            Assert.NotNull(sprite);
+            Assert.True(sprite.Rect.Width > 200 && sprite.Rect.Height > 60, $"{language} {name} is {sprite.Rect}");
+        }
+        Assert.Empty(_log.Entries.Where(e => e.Level >= LogLevel.Warning));
+    }
+
     [Fact]
     public void AnAbsentKeyGivesAnEmptyTextWithoutALogLine()
     {

@@ -141,6 +141,35 @@ internal static class GameIcons
     /// <summary>A glossy white ball, for the ball counter.</summary>
     public static Sprite Ball => Get("ball", static () => BallPicture("ball", new SkinLook(Color.FromBytes(250, 250, 255), Color.White, SkinPattern.Plain)));
 
+    /// <summary>Four rounded tiles: "more games".</summary>
+    public static Sprite Grid => Get("grid", static () => Shape("grid", Size, static p =>
+        Union(Union(Box(p, new Vector2(-0.38f, 0.38f), new Vector2(0.28f), 0.1f), Box(p, new Vector2(0.38f, 0.38f), new Vector2(0.28f), 0.1f)),
+            Union(Box(p, new Vector2(-0.38f, -0.38f), new Vector2(0.28f), 0.1f), Box(p, new Vector2(0.38f, -0.38f), new Vector2(0.28f), 0.1f)))));
+
+    /// <summary>The star bar's fill: a golden pill, lighter along its top, painted at the bar's size so its ends stay round.</summary>
+    public static Sprite BarFill => Get("barFill", static () => Colored("barFill", 544, 44, static p =>
+    {
+        var pill = Box(p, Vector2.Zero, new Vector2(544f / 44f - 0.05f, 0.95f), 0.95f);
+        var color = p.Y > 0.25f ? Color.FromBytes(255, 226, 110) : Color.FromBytes(255, 184, 28);
+        return (color, pill);
+    }));
+
+    /// <summary>A switch in its on state: a green track with the knob on the right.</summary>
+    public static Sprite SwitchOn => Get("switchOn", static () => SwitchPicture("switchOn", GameLook.Green, 1f));
+
+    /// <summary>A switch in its off state: a grey track with the knob on the left.</summary>
+    public static Sprite SwitchOff => Get("switchOff", static () => SwitchPicture("switchOff", Color.FromBytes(200, 204, 220), -1f));
+
+    private static Sprite SwitchPicture(string name, Color track, float side) => Colored(name, 200, 110, p =>
+    {
+        var pill = Box(p, Vector2.Zero, new Vector2(1.72f, 0.94f), 0.94f);
+        var knobCentre = new Vector2(side * 0.8f, 0f);
+        var knob = Circle(p, knobCentre, 0.76f);
+        var shade = Circle(p, knobCentre + new Vector2(0f, -0.08f), 0.78f);
+        var color = knob < 0f ? Color.White : shade < 0f ? Color.Lerp(track, Color.Black, 0.18f) : track;
+        return (color, pill);
+    });
+
     /// <summary>The preview of skin <paramref name="index"/> (see <see cref="SkinLook.All"/>).</summary>
     public static Sprite Skin(int index)
     {

@@ -173,12 +173,12 @@ internal static class GameLook
         return card;
     }
 
-    /// <summary>The panel pops in: the whole fades in while <paramref name="popPath"/> grows from a little smaller with an overshoot.</summary>
-    public static void ShowEffect(Node root, string popPath)
+    /// <summary>The panel pops in: the whole fades in while the nodes at <paramref name="popPaths"/> grow from a little smaller with an overshoot.</summary>
+    public static void ShowEffect(Node root, params string[] popPaths)
     {
         var animator = root.AddComponent<UiAnimator>();
         var clip = new UiClip("Show").Alpha("", new UiKey(0f, 0f), new UiKey(0.18f, 1f, UiEase.OutQuad));
-        if (popPath.Length > 0) clip.Scale(popPath, new UiKey(0f, 0.82f), new UiKey(0.32f, 1f, UiEase.OutBack));
+        foreach (var path in popPaths) clip.Scale(path, new UiKey(0f, 0.82f), new UiKey(0.32f, 1f, UiEase.OutBack));
         animator.AddState(clip);
         animator.DefaultState = "Show";
         animator.UseUnscaledTime = true;

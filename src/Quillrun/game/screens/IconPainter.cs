@@ -17,24 +17,27 @@ internal static class IconPainter
         Colored(name, size, p => (Color.White, distance(p)));
 
     /// <summary>A coloured picture: per point its colour and the distance to the picture's outline.</summary>
-    public static Sprite Colored(string name, int size, Func<Vector2, (Color Color, float Distance)> paint)
+    public static Sprite Colored(string name, int size, Func<Vector2, (Color Color, float Distance)> paint) => Colored(name, size, size, paint);
+
+    /// <summary>A coloured picture <paramref name="width"/> by <paramref name="height"/> pixels; y runs from -1 to 1 and x as far as the width reaches at that scale.</summary>
+    public static Sprite Colored(string name, int width, int height, Func<Vector2, (Color Color, float Distance)> paint)
     {
-        var pixels = new byte[size * size * 4];
-        var half = size * 0.5f;
-        for (var row = 0; row < size; row++)
-        for (var x = 0; x < size; x++)
+        var pixels = new byte[width * height * 4];
+        var half = height * 0.5f;
+        for (var row = 0; row < height; row++)
+        for (var x = 0; x < width; x++)
         {
             // Rows run from the top; the shapes are written with y up.
-            var p = new Vector2((x + 0.5f - half) / half, (half - row - 0.5f) / half);
+            var p = new Vector2((x + 0.5f - width * 0.5f) / half, (half - row - 0.5f) / half);
             var (color, d) = paint(p);
             var coverage = Math.Clamp(0.5f - d * half, 0f, 1f) * color.A;
-            var i = 4 * (row * size + x);
+            var i = 4 * (row * width + x);
             pixels[i] = ToByte(color.R);
             pixels[i + 1] = ToByte(color.G);
             pixels[i + 2] = ToByte(color.B);
             pixels[i + 3] = ToByte(coverage);
         }
-        var texture = new Texture2D(size, size, pixels) { Name = name };
+        var texture = new Texture2D(width, height, pixels) { Name = name };
         var sprite = Sprite.Create(texture);
         sprite.Name = name;
         return sprite;

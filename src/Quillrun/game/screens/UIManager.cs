@@ -113,8 +113,9 @@ public sealed class UIManager
                     if (texture is not null && !picture.IsDestroyed) picture.Texture = texture;
                 });
             }
-            if (i < offset) trans.GetChild(i).Node.SetActive(false);
         }
+        // Every leading slot goes, not only as many as there are digits: a short number after a long one leaves no stale digit.
+        for (var i = 0; i < offset; i++) trans.GetChild(i).Node.SetActive(false);
     }
 
     public void RefreshCurrentBallCount(float progress, int curNum) => LiveGamePanel()?.RefreshCurrentBallCount(progress, curNum);

@@ -45,7 +45,7 @@ internal static class PanelGameTemplate
         Rounded(finger, Glass, 60f, raycast: true);
         var spin = Icon(engine, "icon", finger.Transform, GameIcons.Turn, 170f, new Vector2(0f, 40f));
         var hint = Box(engine, "Text", finger.Transform, new Vector2(520f, 80f), new Vector2(0f, -90f));
-        LocalLabel(hint, "dragtip", "Drag to turn the maze", 46f, Color.White);
+        LocalLabel(hint, "dragtip", "Drag to turn the maze", 40f, Color.White);
         var turn = spin.Node.AddComponent<UiAnimator>();
         turn.AddState(new UiClip("Breathe", loop: true)
             .Scale("", new UiKey(0f, 1f), new UiKey(0.6f, 1.12f, UiEase.OutQuad), new UiKey(1.2f, 1f, UiEase.InQuad)));

@@ -30,6 +30,7 @@ public sealed class PanelLoadTests
         using var world = new ScreenWorld();
         var loads = 0;
         world.Engine.Scenes.Register(nameof(Keystead.MainScene), _ => loads++);
+        Keystead.SceneController.Instance.Listen(world.Engine);
         var panel = LoginSceneBuilder.BuildPanel(world.Engine, world.Canvas);
         // Waits and steps in the order they are drawn: first wait and step, then per step the next wait and step.
         var draws = new Queue<float>([0.3f, 0.15f, 0.5f, 0.3f, 0.5f, 0.3f, 0.5f, 0.3f]);
@@ -60,6 +61,7 @@ public sealed class PanelLoadTests
         using var world = new ScreenWorld();
         var loads = 0;
         world.Engine.Scenes.Register(nameof(Keystead.MainScene), _ => loads++);
+        Keystead.SceneController.Instance.Listen(world.Engine);
         var panel = LoginSceneBuilder.BuildPanel(world.Engine, world.Canvas);
         panel.m_range = static (min, _) => min;
         world.Run(0.05f);

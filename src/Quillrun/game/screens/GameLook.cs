@@ -16,7 +16,6 @@ internal static class GameLook
     public static readonly Color Ink = Color.FromBytes(44, 48, 72);
     public static readonly Color SoftInk = Color.FromBytes(112, 118, 150);
     public static readonly Color Card = Color.FromBytes(255, 255, 255);
-    public static readonly Color CardTop = Color.FromBytes(108, 92, 231);
     public static readonly Color Dim = new(0.06f, 0.05f, 0.16f, 0.62f);
     public static readonly Color LightDim = new(0.06f, 0.05f, 0.16f, 0.32f);
     public static readonly Color Green = Color.FromBytes(46, 204, 113);

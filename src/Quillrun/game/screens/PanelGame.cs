@@ -1,4 +1,147 @@
+using System.Globalization;
+using Orrin;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
+
 namespace Brimvale;
 
-// SHELL: the screens helper replaces this file.
-public sealed class PanelGame : BasePanel { }
+/// <summary>
+/// The HUD over the live board: level number, ball total, balls in the cup against the target and
+/// the star bar, with buttons for the menu, a restart, three extra balls for a video, the skin
+/// store and, once the first star is earned, ending the level as won. Never hidden once shown.
+/// </summary>
+public sealed class PanelGame : BasePanel
+{
+    public const string Path = "Panel/PanelGame";
+    private const int ExtraBalls = 3;
+
+    public Button? m_btnBack;
+    public Button? m_btnReset;
+    public Button? m_btnAddBall;
+    public Button? m_btnStore;
+    public Button? m_btnEndGame;
+    public Text? m_txtAllBall;
+    public Text? m_txtCurBall;
+    public Text? m_txtTarget;
+    public Node? m_objStar;
+    public Node? m_objFinger;
+    public Image? m_imgStars;
+    public Text? m_txtLevel;
+
+    public PanelGame() => ABpath(Path);
+
+    protected override void _OnInit()
+    {
+        m_btnBack = Find<Button>("btnBack");
+        m_btnReset = Find<Button>("btnReset");
+        m_btnAddBall = Find<Button>("btnAddBall");
+        m_btnStore = Find<Button>("btnStore");
+        m_btnEndGame = Find<Button>("btnEndGame");
+        m_txtAllBall = Find<Text>("frameMoney/Text");
+        m_txtCurBall = Find<Text>("targetImg/txtCur");
+        m_txtTarget = Find<Text>("targetImg/txtTarget");
+        m_objStar = FindNode("starBg");
+        m_objFinger = FindNode("btnFingerTip");
+        m_imgStars = Find<Image>("starBg/stars");
+        m_txtLevel = Find<Text>("txtLv");
+        InitEnterGame();
+    }
+
+    /// <summary>Resets the panel for a level start: nothing collected, finger hint and level shown, star bar and end button hidden.</summary>
+    public void InitEnterGame()
+    {
+        if (m_txtCurBall is not null) m_txtCurBall.Content = "0";
+        m_txtLevel?.Node.SetActive(true);
+        m_objFinger?.SetActive(true);
+        m_objStar?.SetActive(false);
+        m_btnEndGame?.Node.SetActive(false);
+        if (m_txtLevel is not null) m_txtLevel.Content = LevelText(PlatformContext.Prefs.GetInt(PrefKeys.CurLevel));
+    }
+
+    /// <summary>The bar follows <paramref name="progress"/> (thirds per star); reaching the first star shows the star bar and the end button.</summary>
+    public void RefreshCurrentBallCount(float progress, int curNum)
+    {
+        if (m_imgStars is not null) m_imgStars.FillAmount = progress;
+        if (progress is >= 0.333f and <= 0.4f)
+        {
+            m_objStar?.SetActive(true);
+            m_btnEndGame?.Node.SetActive(true);
+            m_txtLevel?.Node.SetActive(false);
+        }
+        if (m_txtCurBall is not null) m_txtCurBall.Content = curNum.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void RefreshAllBallCount(int count)
+    {
+        if (m_txtAllBall is not null) m_txtAllBall.Content = count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void GetTargetBallCount(int count)
+    {
+        if (m_txtTarget is not null) m_txtTarget.Content = "/" + count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Opens the win panel and lights its stars from the bar's progress.</summary>
+    public void CheckWin()
+    {
+        var manager = UIManager.Instance;
+        manager.ShowPanel<PanelWin>(panelLevel.Normal);
+        manager.InitStarsCount(m_imgStars?.FillAmount ?? 0f);
+    }
+
+    protected override void _AddEvent()
+    {
+        m_btnBack?.OnClick.AddListener(OnBack);
+        m_btnReset?.OnClick.AddListener(OnReset);
+        m_btnAddBall?.OnClick.AddListener(OnAddBall);
+        m_btnStore?.OnClick.AddListener(OnStore);
+        m_btnEndGame?.OnClick.AddListener(OnEndGame);
+        if (m_objFinger is not null) EventTriggerListener.Get(m_objFinger).onDown += OnFingerDown;
+    }
+
+    protected override void _RemoveAtAll()
+    {
+        if (m_objFinger is { IsDestroyed: false } finger && finger.GetComponent<EventTriggerListener>() is { } listener) listener.onDown -= OnFingerDown;
+    }
+
+    private static string LevelText(int level) =>
+        string.Format(CultureInfo.InvariantCulture, ScreenServices.Current.GetText("curlevel"), level.ToString(CultureInfo.InvariantCulture));
+
+    private void OnFingerDown(Node go) => m_objFinger?.SetActive(false);
+
+    private static void OnBack()
+    {
+        PlayClick();
+        UIManager.Instance.ShowPanel<PanelMain>(panelLevel.Normal);
+    }
+
+    private void OnReset()
+    {
+        PlayClick();
+        ScreenServices.Current.ShowIntersAd();
+        InitEnterGame();
+        MainManager.Instance.RestartGame();
+    }
+
+    private static void OnAddBall()
+    {
+        PlayClick();
+        ScreenServices.Current.ShowRewardAd(static () =>
+        {
+            for (var i = 0; i < ExtraBalls; i++) MainManager.Instance.GetBall();
+        });
+    }
+
+    private static void OnStore()
+    {
+        PlayClick();
+        UIManager.Instance.ShowPanel<PanelStore>(panelLevel.Normal);
+    }
+
+    private void OnEndGame()
+    {
+        PlayClick();
+        MainManager.Instance.State = GameState.Stop;
+        CheckWin();
+    }
+}

@@ -1,4 +1,64 @@
+using Orrin;
+using Quillrun.Platform.UI;
+
 namespace Brimvale;
 
-// SHELL: the screens helper replaces this file.
-public sealed class PanelMain : BasePanel { }
+/// <summary>The main menu over the live board: the player's coins, start, settings and the information links.</summary>
+public sealed class PanelMain : BasePanel
+{
+    public const string Path = "Panel/PanelMain";
+
+    public Text? m_txtMoney;
+    public Button? m_btnSet;
+    public Button? m_btnStart;
+    public Toggle? m_toggle;
+    public Button? m_btnProtocol;
+    public Button? m_btnPrivacy;
+    public Button? m_btnMore;
+
+    public PanelMain() => ABpath(Path);
+
+    protected override void _OnInit()
+    {
+        m_txtMoney = Find<Text>("frameMoney/Text");
+        m_btnSet = Find<Button>("btnSet");
+        m_btnStart = Find<Button>("btnStart");
+        m_toggle = Find<Toggle>("Toggle");
+        m_btnProtocol = Find<Button>("btnProtocol");
+        m_btnPrivacy = Find<Button>("btnPrivacy");
+        m_btnMore = Find<Button>("btnMore");
+        if (m_txtMoney is not null) m_txtMoney.Content = DataManager.Instance.CountStringGold(PlatformContext.Prefs.GetInt(PrefKeys.MyMoney));
+    }
+
+    protected override void _AddEvent()
+    {
+        m_btnStart?.OnClick.AddListener(OnStart);
+        m_btnSet?.OnClick.AddListener(OnSet);
+        m_toggle?.OnValueChanged.AddListener(OnToggle);
+        m_btnProtocol?.OnClick.AddListener(PlayClick);
+        m_btnPrivacy?.OnClick.AddListener(PlayClick);
+        m_btnMore?.OnClick.AddListener(PlayClick);
+    }
+
+    protected override void _RemoveAtAll() { }
+
+    private static void OnStart()
+    {
+        PlayClick();
+        var main = MainManager.Instance;
+        main.State = GameState.Runtime;
+        UIManager.Instance.ShowPanel<PanelGame>(panelLevel.Normal);
+        UIManager.Instance.HidePanel<PanelMain>();
+        main.RefreshAllBallCount();
+        main.RefreshTargetBall();
+        ScreenServices.Current.SendEvent("start_game");
+    }
+
+    private static void OnSet()
+    {
+        PlayClick();
+        UIManager.Instance.ShowPanel<PanelSet>(panelLevel.Normal);
+    }
+
+    private static void OnToggle(bool isOn) => PlayClick();
+}

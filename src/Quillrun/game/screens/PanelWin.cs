@@ -1,4 +1,95 @@
+using System.Globalization;
+using System.Numerics;
+using Orrin;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
+
 namespace Brimvale;
 
-// SHELL: the screens helper replaces this file.
-public sealed class PanelWin : BasePanel { }
+/// <summary>
+/// Closes a won level: plays the win sound, throws confetti, pays the reward, lights one to three
+/// stars and offers a doubled reward for a video, the next level or a replay. Each won level builds
+/// a new one, so the reward is paid once per win.
+/// </summary>
+public sealed class PanelWin : BasePanel
+{
+    public const string Path = "Panel/PanelWin";
+    public const int Prize = 200;
+
+    // Above the board, where the whole burst is in view.
+    private static readonly Vector3 ConfettiPosition = new(0f, 3f, 0f);
+
+    public List<Node> m_listStars = new();
+    public Transform? m_stars;
+    public Button? m_btnDouble;
+    public Button? m_btnNextGame;
+    public Button? m_btnReset;
+    public int m_prizeCount;
+
+    public PanelWin() => ABpath(Path);
+
+    protected override void _OnInit()
+    {
+        ToolsManager.Instance.PlayAudio(4, false);
+        m_prizeCount = Prize;
+        m_btnDouble = Find<Button>("btnDouble");
+        m_btnNextGame = Find<Button>("btnNext");
+        m_btnReset = Find<Button>("btnReset");
+        m_stars = FindNode("stars")?.Transform;
+        m_listStars.Clear();
+        if (m_stars is not null)
+            foreach (var star in m_stars.Children) m_listStars.Add(star.Node);
+        if (Find<Text>("prize/Text") is { } prize) prize.Content = "+" + m_prizeCount.ToString(CultureInfo.InvariantCulture);
+        DataManager.Instance.IncomeExpensesMoney(m_prizeCount);
+        ToolsManager.Instance.ShowEffect("Confetti", ConfettiPosition, Vector3.Zero, 2.5f, false, null, null);
+    }
+
+    /// <summary>One star below 0.679, two below 0.979, three from there; the others keep their template state.</summary>
+    public void InitStarsCount(float progress)
+    {
+        var stars = progress < 0.679f ? 1 : progress < 0.979f ? 2 : 3;
+        for (var i = 0; i < stars && i < m_listStars.Count; i++) m_listStars[i].SetActive(true);
+    }
+
+    protected override void _AddEvent()
+    {
+        m_btnDouble?.OnClick.AddListener(OnDouble);
+        m_btnNextGame?.OnClick.AddListener(OnNext);
+        m_btnReset?.OnClick.AddListener(OnReplay);
+    }
+
+    private void OnDouble()
+    {
+        PlayClick();
+        ScreenServices.Current.ShowRewardAd(() =>
+        {
+            // A video that ends after the panel was left pays nothing and must not advance a second time.
+            if (m_myGo is null) return;
+            DataManager.Instance.IncomeExpensesMoney(m_prizeCount);
+            LeaveForNext();
+        });
+    }
+
+    private void OnNext()
+    {
+        PlayClick();
+        LeaveForNext();
+        if (PlatformContext.Prefs.GetInt(PrefKeys.CurLevel) % 4 == 0) ScreenServices.Current.ShowIntersAd();
+    }
+
+    private static void OnReplay()
+    {
+        PlayClick();
+        UIManager.Instance.InitEnterGame();
+        MainManager.Instance.RestartGame();
+        UIManager.Instance.HidePanel<PanelWin>();
+        ScreenServices.Current.ShowIntersAd();
+    }
+
+    private static void LeaveForNext()
+    {
+        MainManager.Instance.EnterNext();
+        UIManager.Instance.HidePanel<PanelWin>();
+        PlatformContext.Prefs.SetInt(PrefKeys.CurMapLevel, 0);
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Quillrun.Platform.Core;
+using Quillrun.Platform.UI;
+using static Brimvale.IconPainter;
+
+namespace Brimvale;
+
+/// <summary>
+/// The screens' icons, painted in code once per process: white symbols to tint (gear, home,
+/// restart, play, film, bag, lock, check, close, music, sound, vibration, turn) and coloured
+/// pictures (coin, star, ball, and a ball preview per skin).
+/// </summary>
+internal static class GameIcons
+{
+    private const int Size = 128;
+    private static readonly Dictionary<string, Sprite> Made = new(StringComparer.Ordinal);
+
+    public static Sprite Gear => Get("gear", static () => Shape("gear", Size, static p =>
+    {
+        var body = Circle(p, Vector2.Zero, 0.62f);
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var local = new Vector2(Vector2.Dot(p, dir), Vector2.Dot(p, new Vector2(-dir.Y, dir.X)));
+            body = Union(body, Box(local, new Vector2(0.7f, 0f), new Vector2(0.2f, 0.15f), 0.05f));
+        }
+        return Cut(body, Circle(p, Vector2.Zero, 0.27f));
+    }));
+
+    public static Sprite Home => Get("home", static () => Shape("home", Size, static p =>
+    {
+        var roof = Triangle(p, new Vector2(-0.85f, 0.05f), new Vector2(0f, 0.82f), new Vector2(0.85f, 0.05f)) - 0.04f;
+        var body = Box(p, new Vector2(0f, -0.35f), new Vector2(0.55f, 0.45f), 0.08f);
+        var door = Box(p, new Vector2(0f, -0.5f), new Vector2(0.16f, 0.32f), 0.06f);
+        return Cut(Union(roof, body), door);
+    }));
+
+    public static Sprite Restart => Get("restart", static () => Shape("restart", Size, static p =>
+    {
+        var ring = Ring(p, Vector2.Zero, 0.58f, 0.13f);
+        // A gap at the upper right where the arrow head sits.
+        var angle = MathF.Atan2(p.Y, p.X);
+        var arc = angle is > 0.15f and < 1.25f ? MathF.Max(ring, 0.05f) : ring;
+        var head = Triangle(p, new Vector2(0.3f, 0.95f), new Vector2(0.92f, 0.62f), new Vector2(0.36f, 0.28f)) - 0.02f;
+        return Union(arc, head);
+    }));
+
+    public static Sprite Play => Get("play", static () => Shape("play", Size, static p =>
+        Triangle(p, new Vector2(-0.5f, -0.72f), new Vector2(-0.5f, 0.72f), new Vector2(0.78f, 0f)) - 0.08f));
+
+    public static Sprite Film => Get("film", static () => Shape("film", Size, static p =>
+    {
+        var screen = Box(p, new Vector2(0f, 0f), new Vector2(0.85f, 0.62f), 0.2f);
+        var play = Triangle(p, new Vector2(-0.22f, -0.3f), new Vector2(-0.22f, 0.3f), new Vector2(0.32f, 0f)) - 0.04f;
+        return Cut(screen, play);
+    }));
+
+    public static Sprite Bag => Get("bag", static () => Shape("bag", Size, static p =>
+    {
+        var body = Box(p, new Vector2(0f, -0.25f), new Vector2(0.7f, 0.55f), 0.16f);
+        var handle = Intersect(Ring(p, new Vector2(0f, 0.3f), 0.34f, 0.09f), -p.Y + 0.3f);
+        return Union(body, handle);
+    }));
+
+    public static Sprite Lock => Get("lock", static () => Shape("lock", Size, static p =>
+    {
+        var body = Box(p, new Vector2(0f, -0.3f), new Vector2(0.62f, 0.48f), 0.14f);
+        var shackle = Union(Intersect(Ring(p, new Vector2(0f, 0.25f), 0.36f, 0.1f), -p.Y + 0.25f),
+            Union(Box(p, new Vector2(-0.36f, 0.15f), new Vector2(0.1f, 0.12f)), Box(p, new Vector2(0.36f, 0.15f), new Vector2(0.1f, 0.12f))));
+        var hole = Union(Circle(p, new Vector2(0f, -0.22f), 0.13f), Box(p, new Vector2(0f, -0.42f), new Vector2(0.05f, 0.16f)));
+        return Cut(Union(body, shackle), hole);
+    }));
+
+    public static Sprite Check => Get("check", static () => Shape("check", Size, static p =>
+        Union(Segment(p, new Vector2(-0.6f, 0f), new Vector2(-0.18f, -0.45f), 0.14f),
+            Segment(p, new Vector2(-0.18f, -0.45f), new Vector2(0.65f, 0.5f), 0.14f))));
+
+    public static Sprite Close => Get("close", static () => Shape("close", Size, static p =>
+        Union(Segment(p, new Vector2(-0.5f, -0.5f), new Vector2(0.5f, 0.5f), 0.13f),
+            Segment(p, new Vector2(-0.5f, 0.5f), new Vector2(0.5f, -0.5f), 0.13f))));
+
+    public static Sprite Music => Get("music", static () => Shape("music", Size, static p =>
+    {
+        var heads = Union(Circle(p, new Vector2(-0.42f, -0.5f), 0.22f), Circle(p, new Vector2(0.48f, -0.35f), 0.22f));
+        var stems = Union(Box(p, new Vector2(-0.26f, 0.05f), new Vector2(0.07f, 0.55f)), Box(p, new Vector2(0.64f, 0.2f), new Vector2(0.07f, 0.55f)));
+        var beam = Segment(p, new Vector2(-0.26f, 0.62f), new Vector2(0.64f, 0.77f), 0.11f);
+        return Union(Union(heads, stems), beam);
+    }));
+
+    public static Sprite Sound => Get("sound", static () => Shape("sound", Size, static p =>
+    {
+        var box = Box(p, new Vector2(-0.55f, 0f), new Vector2(0.18f, 0.22f), 0.04f);
+        var cone = Triangle(p, new Vector2(-0.5f, 0f), new Vector2(0.05f, 0.62f), new Vector2(0.05f, -0.62f)) - 0.03f;
+        var waves = Intersect(Union(Ring(p, new Vector2(0.05f, 0f), 0.35f, 0.07f), Ring(p, new Vector2(0.05f, 0f), 0.65f, 0.07f)),
+            MathF.Abs(p.Y) - (p.X - 0.05f) * 1.1f);
+        return Union(Union(box, cone), Intersect(waves, -(p.X - 0.12f)));
+    }));
+
+    public static Sprite Vibration => Get("vibration", static () => Shape("vibration", Size, static p =>
+    {
+        var phone = Cut(Box(p, Vector2.Zero, new Vector2(0.3f, 0.6f), 0.12f), Box(p, new Vector2(0f, 0.02f), new Vector2(0.19f, 0.42f), 0.04f));
+        var left = Union(Segment(p, new Vector2(-0.55f, -0.3f), new Vector2(-0.55f, 0.3f), 0.06f), Segment(p, new Vector2(-0.78f, -0.18f), new Vector2(-0.78f, 0.18f), 0.06f));
+        var right = Union(Segment(p, new Vector2(0.55f, -0.3f), new Vector2(0.55f, 0.3f), 0.06f), Segment(p, new Vector2(0.78f, -0.18f), new Vector2(0.78f, 0.18f), 0.06f));
+        return Union(phone, Union(left, right));
+    }));
+
+    /// <summary>Two arrows chasing each other round a dot: "turn the maze".</summary>
+    public static Sprite Turn => Get("turn", static () => Shape("turn", Size, static p =>
+    {
+        var ring = Ring(p, Vector2.Zero, 0.62f, 0.09f);
+        var angle = MathF.Atan2(p.Y, p.X);
+        var gaps = (angle is > 0.2f and < 0.9f) || (angle is > -2.95f and < -2.25f) ? 10f : -10f;
+        var arcs = MathF.Max(ring, gaps);
+        var headA = Triangle(p, new Vector2(0.38f, 0.68f), new Vector2(0.95f, 0.55f), new Vector2(0.62f, 0.12f)) - 0.02f;
+        var headB = Triangle(p, new Vector2(-0.38f, -0.68f), new Vector2(-0.95f, -0.55f), new Vector2(-0.62f, -0.12f)) - 0.02f;
+        return Union(Union(arcs, Circle(p, Vector2.Zero, 0.18f)), Union(headA, headB));
+    }));
+
+    public static Sprite Coin => Get("coin", static () => Colored("coin", Size, static p =>
+    {
+        var d = Circle(p, Vector2.Zero, 0.95f);
+        var r = p.Length();
+        var gold = r > 0.78f ? Color.FromBytes(230, 145, 20) : Color.FromBytes(255, 196, 38);
+        if (Star(p, 0.5f, 0.5f) < 0f) gold = Color.FromBytes(255, 232, 120);
+        if (r < 0.78f && Vector2.Dot(p, new Vector2(-0.6f, 0.8f)) > 0.45f) gold = Color.Lerp(gold, Color.White, 0.25f);
+        return (gold, d);
+    }));
+
+    public static Sprite Star => Get("star", static () => Colored("star", Size, static p =>
+    {
+        var outer = IconPainter.Star(p, 0.98f, 0.5f);
+        var color = outer > -0.09f ? Color.FromBytes(240, 150, 10) : Color.FromBytes(255, 210, 40);
+        if (outer <= -0.09f && p.Y > 0.15f) color = Color.FromBytes(255, 228, 110);
+        return (color, outer);
+    }));
+
+    /// <summary>A white star to tint: the empty star slots and the bar's markers.</summary>
+    public static Sprite StarShape => Get("starShape", static () => Shape("starShape", Size, static p => IconPainter.Star(p, 0.98f, 0.5f)));
+
+    /// <summary>A glossy white ball, for the ball counter.</summary>
+    public static Sprite Ball => Get("ball", static () => BallPicture("ball", new SkinLook(Color.FromBytes(250, 250, 255), Color.White, SkinPattern.Plain)));
+
+    /// <summary>Four rounded tiles: "more games".</summary>
+    public static Sprite Grid => Get("grid", static () => Shape("grid", Size, static p =>
+        Union(Union(Box(p, new Vector2(-0.38f, 0.38f), new Vector2(0.28f), 0.1f), Box(p, new Vector2(0.38f, 0.38f), new Vector2(0.28f), 0.1f)),
+            Union(Box(p, new Vector2(-0.38f, -0.38f), new Vector2(0.28f), 0.1f), Box(p, new Vector2(0.38f, -0.38f), new Vector2(0.28f), 0.1f)))));
+
+    /// <summary>The star bar's fill: a golden pill, lighter along its top, painted at the bar's size so its ends stay round.</summary>
+    public static Sprite BarFill => Get("barFill", static () => Colored("barFill", 544, 44, static p =>
+    {
+        var pill = Box(p, Vector2.Zero, new Vector2(544f / 44f - 0.05f, 0.95f), 0.95f);
+        var color = p.Y > 0.25f ? Color.FromBytes(255, 226, 110) : Color.FromBytes(255, 184, 28);
+        return (color, pill);
+    }));
+
+    /// <summary>A switch in its on state: a green track with the knob on the right.</summary>
+    public static Sprite SwitchOn => Get("switchOn", static () => SwitchPicture("switchOn", GameLook.Green, 1f));
+
+    /// <summary>A switch in its off state: a grey track with the knob on the left.</summary>
+    public static Sprite SwitchOff => Get("switchOff", static () => SwitchPicture("switchOff", Color.FromBytes(200, 204, 220), -1f));
+
+    private static Sprite SwitchPicture(string name, Color track, float side) => Colored(name, 200, 110, p =>
+    {
+        var pill = Box(p, Vector2.Zero, new Vector2(1.72f, 0.94f), 0.94f);
+        var knobCentre = new Vector2(side * 0.8f, 0f);
+        var knob = Circle(p, knobCentre, 0.76f);
+        var shade = Circle(p, knobCentre + new Vector2(0f, -0.08f), 0.78f);
+        var color = knob < 0f ? Color.White : shade < 0f ? Color.Lerp(track, Color.Black, 0.18f) : track;
+        return (color, pill);
+    });
+
+    /// <summary>The preview of skin <paramref name="index"/> (see <see cref="SkinLook.All"/>).</summary>
+    public static Sprite Skin(int index)
+    {
+        var look = SkinLook.All[Math.Clamp(index, 0, SkinLook.All.Length - 1)];
+        return Get("skin" + index, () => BallPicture("skin" + index, look));
+    }
+
+    private static Sprite Get(string name, Func<Sprite> paint)
+    {
+        lock (Made)
+        {
+            if (!Made.TryGetValue(name, out var sprite)) Made[name] = sprite = paint();
+            return sprite;
+        }
+    }
+
+    // A lit sphere: the pattern lies on its surface, a soft light from the upper left, a highlight and a darker rim.
+    private static Sprite BallPicture(string name, SkinLook look) => Colored(name, Size, p =>
+    {
+        var d = Circle(p, Vector2.Zero, 0.95f);
+        var q = p / 0.95f;
+        var z = MathF.Sqrt(MathF.Max(0f, 1f - q.LengthSquared()));
+        var normal = new Vector3(q.X, q.Y, z);
+        var surface = Pattern(look, normal) ? look.Accent : look.Base;
+        var light = Vector3.Normalize(new Vector3(-0.45f, 0.6f, 0.65f));
+        var diffuse = 0.45f + 0.55f * MathF.Max(0f, Vector3.Dot(normal, light));
+        var shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(Vector3.Normalize(light + Vector3.UnitZ), normal)), 40f);
+        var rim = 1f - 0.25f * MathF.Pow(1f - z, 3f);
+        var lit = new Color(surface.R * diffuse * rim, surface.G * diffuse * rim, surface.B * diffuse * rim);
+        return (Color.Lerp(lit, Color.White, shine * 0.85f), d);
+    });
+
+    private static bool Pattern(SkinLook look, Vector3 n)
+    {
+        var longitude = MathF.Atan2(n.X, n.Z);
+        var latitude = MathF.Asin(Math.Clamp(n.Y, -1f, 1f));
+        return look.Pattern switch
+        {
+            SkinPattern.Stripes => MathF.Sin((n.Y + n.X * 0.3f) * 9f) > 0.2f,
+            SkinPattern.Dots => Dot(n, 0.32f),
+            SkinPattern.Halves => n.Y + n.X * 0.4f > 0f,
+            SkinPattern.Band => MathF.Abs(n.Y - n.X * 0.35f) < 0.2f,
+            SkinPattern.Checker => (MathF.Floor(longitude * 2.2f) + MathF.Floor(latitude * 3.2f)) % 2f == 0f,
+            SkinPattern.Swirl => MathF.Sin(longitude * 3f + latitude * 5f) > 0.3f,
+            SkinPattern.Speckles => Dot(n, 0.1f),
+            _ => false,
+        };
+    }
+
+    // Spots at the corners of a cube's directions: an even spread without a seam.
+    private static bool Dot(Vector3 n, float radius)
+    {
+        ReadOnlySpan<float> s = [-1f, 1f];
+        foreach (var x in s)
+        foreach (var y in s)
+        foreach (var z in s)
+            if (Vector3.Distance(n, Vector3.Normalize(new Vector3(x, y, z))) < radius) return true;
+        return Vector3.Distance(n, Vector3.UnitZ) < radius || Vector3.Distance(n, Vector3.UnitY) < radius * 0.8f;
+    }
+}

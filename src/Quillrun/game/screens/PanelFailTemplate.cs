@@ -1,0 +1,28 @@
+using System.Numerics;
+using Quillrun.Platform.Core;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
+using static Brimvale.GameLook;
+
+namespace Brimvale;
+
+/// <summary>The fail card: a dull ball with a red cross badge and the retry button.</summary>
+internal static class PanelFailTemplate
+{
+    public static Node Build(Engine engine)
+    {
+        var root = PanelRoot(engine, "PanelFail", Dim);
+        var t = root.Transform;
+        var window = CardWindow(engine, "window", t, new Vector2(860f, 820f), new Vector2(0f, 40f), "levelfailed", "Level Failed", Pink);
+
+        var ball = Icon(engine, "ball", window.Transform, GameIcons.Ball, 260f, new Vector2(0f, 110f), Color.FromBytes(190, 196, 214));
+        var badge = Box(engine, "badge", ball.Node.Transform, new Vector2(100f), new Vector2(90f, -80f));
+        Rounded(badge, Pink, 50f);
+        Icon(engine, "cross", badge.Transform, GameIcons.Close, 60f);
+
+        PillButton(engine, "btnRestart", t, new Vector2(600f, 170f), new Vector2(0f, -210f), new Vector2(0.5f), Orange, GameIcons.Restart, "retry", "Try Again", 60f);
+
+        ShowEffect(root, "window", "btnRestart");
+        return root;
+    }
+}

@@ -1,0 +1,124 @@
+using Brimvale;
+
+namespace Quillrun.Tests.Game.Screens;
+
+[Collection(ScreensCollection.Name)]
+public sealed class PanelMainSetTests
+{
+    [Theory]
+    [InlineData(20, "20")]
+    [InlineData(1550, "1.5K")]
+    [InlineData(500000, "0.5M")]
+    public void TheMenuShowsTheStoredCoinsInShortForm(int coins, string shown)
+    {
+        using var world = new ScreenWorld();
+        world.Prefs.SetInt(PrefKeys.MyMoney, coins);
+
+        var menu = world.Show<PanelMain>();
+
+        Assert.Equal(shown, menu.m_txtMoney!.Content);
+    }
+
+    [Fact]
+    public void StartRunsPlaySwapsTheMenuForTheHudAndReportsIt()
+    {
+        using var world = new ScreenWorld();
+        var menu = world.Show<PanelMain>();
+
+        world.Press(menu.m_btnStart!);
+
+        Assert.Equal(GameState.Runtime, MainManager.Instance.State);
+        Assert.Null(world.UI.GetPanel<PanelMain>());
+        Assert.NotNull(world.UI.GetPanel<PanelGame>());
+        Assert.Equal(["start_game"], world.Events);
+    }
+
+    [Fact]
+    public void StartingTwiceInARunLeavesOneHud()
+    {
+        using var world = new ScreenWorld();
+        world.Press(world.Show<PanelMain>().m_btnStart!);
+        var game = world.UI.GetPanel<PanelGame>()!;
+        world.Press(game.m_btnBack!);
+
+        world.Press(world.UI.GetPanel<PanelMain>()!.m_btnStart!);
+
+        Assert.Same(game, world.UI.GetPanel<PanelGame>());
+        Assert.Single(world.Normal.Children, c => c.Name == "PanelGame" && !c.Node.IsDestroyed);
+        Assert.Equal(["start_game", "start_game"], world.Events);
+    }
+
+    [Fact]
+    public void SettingsOpensFromTheMenuAndItsCloseButtonHidesIt()
+    {
+        using var world = new ScreenWorld();
+        world.Press(world.Show<PanelMain>().m_btnSet!);
+        world.Run(0.4f);
+        var set = world.UI.GetPanel<PanelSet>();
+        Assert.NotNull(set);
+
+        world.Press(set!.m_btnClose!);
+
+        Assert.Null(world.UI.GetPanel<PanelSet>());
+        Assert.NotNull(world.UI.GetPanel<PanelMain>());
+    }
+
+    [Theory]
+    [InlineData("true", "false", null, true, false, false)]
+    [InlineData(null, "true", "true", false, true, true)]
+    [InlineData("false", null, "false", false, false, false)]
+    public void TheSwitchesShowTheStoredTextsAndAnAbsentKeyShowsOff(string? music, string? effect, string? vibration, bool musicOn, bool effectOn, bool vibrationOn)
+    {
+        using var world = new ScreenWorld();
+        Store(world, PrefKeys.BGSoundSwitch, music);
+        Store(world, PrefKeys.FMouseSwitch, effect);
+        Store(world, PrefKeys.VibrationSwitch, vibration);
+
+        var set = world.Show<PanelSet>();
+
+        Assert.Equal(musicOn, set.m_toggleMusic!.IsOn);
+        Assert.Equal(effectOn, set.m_toggleEffect!.IsOn);
+        Assert.Equal(vibrationOn, set.m_toggleVibration!.IsOn);
+        // Loading the switches is not a change: nothing is stored.
+        Assert.Equal(music is null, !world.Prefs.HasKey(PrefKeys.BGSoundSwitch));
+    }
+
+    [Fact]
+    public void FlippingEachSwitchStoresItsTextAndTheMusicSwitchIsLogged()
+    {
+        using var world = new ScreenWorld();
+        var set = world.Show<PanelSet>();
+
+        world.Press(set.m_toggleMusic!);
+        Assert.Equal("false", world.Prefs.GetString(PrefKeys.BGSoundSwitch));
+        Assert.True(world.Logged("当前音乐开关False"));
+        world.Press(set.m_toggleMusic!);
+        Assert.Equal("true", world.Prefs.GetString(PrefKeys.BGSoundSwitch));
+        Assert.True(world.Logged("当前音乐开关True"));
+
+        world.Press(set.m_toggleEffect!);
+        Assert.Equal("false", world.Prefs.GetString(PrefKeys.FMouseSwitch));
+        world.Press(set.m_toggleEffect!);
+        Assert.Equal("true", world.Prefs.GetString(PrefKeys.FMouseSwitch));
+
+        world.Press(set.m_toggleVibration!);
+        Assert.Equal("false", world.Prefs.GetString(PrefKeys.VibrationSwitch));
+    }
+
+    [Fact]
+    public void TheInformationLinesShowTheVersionAndThePlayersId()
+    {
+        using var world = new ScreenWorld();
+
+        var set = world.Show<PanelSet>();
+
+        Assert.Equal("Version 2.3.4", set.versionText!.Content);
+        Assert.Equal("ID: 4242", set.uidText!.Content);
+    }
+
+    private static void Store(ScreenWorld world, string key, string? value)
+    {
+        if (value is null) world.Prefs.DeleteKey(key);
+        else world.Prefs.SetString(key, value);
+    }
+}

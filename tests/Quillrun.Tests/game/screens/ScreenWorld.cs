@@ -1,0 +1,147 @@
+using System.Numerics;
+using Brimvale;
+using Orrin;
+using Quillrun.Platform.Device;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Storage;
+using Quillrun.Platform.UI;
+using Quillrun.Tests.Framework;
+using Quillrun.Tests.Services;
+
+namespace Quillrun.Tests.Game.Screens;
+
+/// <summary>The English texts the screens ask for, as a language service.</summary>
+internal sealed class EnglishTexts : ILanguageManager
+{
+    public readonly Dictionary<string, string> Texts = new()
+    {
+        ["curlevel"] = "Level {0}",
+        ["loading"] = "Loading ",
+        ["version"] = "Version {0}",
+        ["setuid"] = "ID: {0}",
+    };
+
+    public SystemLanguage CurLanguage => SystemLanguage.English;
+
+    public string GetText(string _key) => Texts.GetValueOrDefault(_key, "");
+}
+
+/// <summary>
+/// A framework world on a 1080 × 1920 screen with the game's panel templates, a canvas with its
+/// "Normal" and "Tips" layers, a root component that never starts, a fresh preference store with
+/// the first-start values and fresh game singletons. Ads, analytics and toasts are recorded;
+/// <see cref="GrantRewards"/> plays a granted video to the end. A scripted pointer presses buttons.
+/// </summary>
+internal sealed class ScreenWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public readonly FrameworkWorld World = new();
+    public readonly ScriptedInput Pointer = new();
+    public readonly LogCapture Log = Quillrun.Platform.Logging.Log.Capture();
+    public readonly PreferenceStore Prefs;
+    public readonly MainMono Root;
+    public readonly Transform Canvas;
+    public readonly List<Action> PendingRewards = new();
+    public readonly List<string> Events = new();
+    public readonly List<(string Key, float Seconds)> Alerts = new();
+    public int Interstitials;
+    public int Banners;
+    private readonly TempFolder _folder = new();
+
+    public ScreenWorld()
+    {
+        GameSingletons.ResetAll();
+        Prefs = PreferenceStore.Open(_folder.File("prefs.json"));
+        PlatformContext.Prefs = Prefs;
+        PlatformContext.Engine = Engine;
+        PrefKeys.WriteFirstStartDefaults(Prefs);
+        LanguageManager.Instance = new EnglishTexts();
+        Engine.Screen.SetSize(1080, 1920);
+        Engine.InputSource = Pointer;
+
+        var canvasNode = Engine.CreateUiNode("Canvas");
+        canvasNode.AddComponent<Canvas>();
+        canvasNode.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080f, 1920f);
+        foreach (var layer in new[] { "Normal", "Tips" }) ((RectTransform)Engine.CreateUiNode(layer, canvasNode.Transform).Transform).FillParent();
+        Canvas = canvasNode.Transform;
+
+        var rootNode = Engine.CreateNode("Root");
+        rootNode.SetActive(false);
+        Root = rootNode.AddComponent<MainMono>();
+        Root.m_tranCanvas = Canvas;
+        MainManager.Instance.Com = Root;
+        MainManager.Instance.Init();
+        Brimvale.DataManager.Instance.SetComponent(Root);
+        Brimvale.DataManager.Instance.Init();
+        UI.SetComponent(Root);
+        UI.Init();
+        ScreenTemplates.Register(Engine);
+        ScreenServices.Current = new ScreenServices
+        {
+            GetText = LanguageManager.Instance.GetText,
+            ShowRewardAd = PendingRewards.Add,
+            ShowIntersAd = () => Interstitials++,
+            ShowBanner = () => Banners++,
+            SendEvent = Events.Add,
+            ShowAlert = (key, seconds) => Alerts.Add((key, seconds)),
+            PlayerId = () => 4242,
+            AppVersion = () => "2.3.4",
+        };
+        Engine.RunFrame(Frame);
+    }
+
+    public Engine Engine => World.Engine;
+
+    public Brimvale.UIManager UI => Brimvale.UIManager.Instance;
+
+    public Brimvale.DataManager Data => Brimvale.DataManager.Instance;
+
+    public Transform Normal => Canvas.Find("Normal")!;
+
+    public T Show<T>() where T : BasePanel, new()
+    {
+        var panel = UI.ShowPanel<T>(panelLevel.Normal)!;
+        Run(0.4f);
+        return panel;
+    }
+
+    public void Run(float seconds) => Engine.RunFrames((int)MathF.Round(seconds / Frame), Frame);
+
+    /// <summary>Presses and releases the pointer on the middle of <paramref name="control"/>, then lets a frame pass.</summary>
+    public void Press(Component control)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)control.Node.Transform).GetWorldCorners(corners);
+        Pointer.Position = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        Pointer.Held = true;
+        Engine.RunFrame(Frame);
+        Pointer.Held = false;
+        Engine.RunFrame(Frame);
+        Engine.RunFrame(Frame);
+    }
+
+    /// <summary>Every video asked for so far ends with its reward granted.</summary>
+    public void GrantRewards()
+    {
+        var rewards = PendingRewards.ToArray();
+        PendingRewards.Clear();
+        foreach (var reward in rewards) reward();
+        Engine.RunFrame(Frame);
+    }
+
+    public bool Logged(string message) => Log.Entries.Any(e => e.Message == message);
+
+    public void Dispose()
+    {
+        World.Dispose();
+        Engine.Shutdown();
+        GameSingletons.ResetAll();
+        LanguageManager.Instance = null!;
+        PlatformContext.Engine = null;
+        Log.Dispose();
+        _folder.Dispose();
+    }
+}

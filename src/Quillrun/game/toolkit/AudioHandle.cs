@@ -19,6 +19,9 @@ public sealed class AudioHandle
     private List<AudioSource>? m_listAudioNew;
     private List<int>? m_listCurIndex;
 
+    /// <summary>The effect index each one-shot channel last started (-1: none), for tests.</summary>
+    internal IReadOnlyList<int>? ChannelRecords => m_listCurIndex;
+
     private static readonly string[] EffectPaths =
         ["Audio/Button", "Audio/unlockSkin", "Audio/Split", "Audio/IntoBarrel", "Audio/Win", "Audio/Fail"];
     private const string MusicPath = "Audio/BGM";

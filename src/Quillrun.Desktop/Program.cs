@@ -28,4 +28,5 @@ GameContent.Register(host.Engine);
 SandboxScene.Register(host.Engine, options.Balls);
 DemoScene.Register(host.Engine);
 AlertsScene.Register(host.Engine);
+EffectsScene.Register(host.Engine);
 return host.Run(options.ToHostRun());

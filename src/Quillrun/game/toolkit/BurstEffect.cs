@@ -5,23 +5,23 @@ namespace Brimvale;
 
 /// <summary>
 /// A short bright burst where a ball splits: small spheres fly out from the centre, slowing and
-/// shrinking to nothing, while a soft flash swells and fades. It plays from the start each time
-/// its node becomes active, so a pooled burst replays on reuse; afterwards its pieces stay hidden.
+/// shrinking to nothing, after a quick bright pop at the centre. It plays from the start each time
+/// its node becomes active, so a pooled burst replays on reuse; when it ends its parts are hidden.
 /// </summary>
 public sealed class BurstEffect : Component
 {
     /// <summary>The flying pieces, wired by the template.</summary>
     public Transform[] pieces = [];
-    /// <summary>The flash sphere at the centre, wired by the template.</summary>
+    /// <summary>The pop at the centre, wired by the template.</summary>
     public Transform? flash;
     /// <summary>Seconds the burst lasts.</summary>
     public float duration = 0.55f;
     /// <summary>How far the pieces fly (world units at scale 1).</summary>
     public float reach = 0.75f;
     /// <summary>Diameter of a piece at the start (world units).</summary>
-    public float pieceSize = 0.16f;
-    /// <summary>Largest diameter of the flash (world units).</summary>
-    public float flashSize = 0.7f;
+    public float pieceSize = 0.2f;
+    /// <summary>Largest diameter of the pop (world units).</summary>
+    public float flashSize = 0.42f;
 
     private float _elapsed;
     private float _turn;
@@ -34,6 +34,7 @@ public sealed class BurstEffect : Component
         _elapsed = 0f;
         // A fresh turn each play, so consecutive bursts do not look stamped out.
         _turn = Random.Shared.NextSingle() * MathF.Tau;
+        Show(true);
         Pose(0f);
     }
 
@@ -42,6 +43,14 @@ public sealed class BurstEffect : Component
         if (_elapsed >= duration) return;
         _elapsed += Engine.Time.DeltaTime;
         Pose(MathF.Min(1f, _elapsed / duration));
+        // A mesh scaled to nothing can still leave a pixel behind, so finished parts are switched off.
+        if (_elapsed >= duration) Show(false);
+    }
+
+    private void Show(bool on)
+    {
+        for (var i = 0; i < pieces.Length; i++) pieces[i].Node.SetActive(on);
+        flash?.Node.SetActive(on);
     }
 
     private void Pose(float t)
@@ -52,12 +61,14 @@ public sealed class BurstEffect : Component
         for (var i = 0; i < pieces.Length; i++)
         {
             var piece = pieces[i];
-            piece.LocalPosition = Direction(i, pieces.Length, _turn) * (reach * travel);
+            // Every third piece flies a little shorter, so the cloud does not read as a ring.
+            var length = i % 3 == 0 ? 0.7f : 1f;
+            piece.LocalPosition = Direction(i, pieces.Length, _turn) * (reach * length * travel);
             piece.LocalScale = new Vector3(size);
         }
         if (flash is not null)
         {
-            var swell = t < 0.35f ? t / 0.35f : 1f - (t - 0.35f) / 0.65f;
+            var swell = t < 0.12f ? t / 0.12f : 1f - (t - 0.12f) / 0.3f;
             flash.LocalScale = new Vector3(flashSize * MathF.Max(0f, swell));
         }
     }

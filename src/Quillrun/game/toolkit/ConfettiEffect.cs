@@ -16,7 +16,7 @@ public sealed class ConfettiEffect : Component
     /// <summary>World units in front of the camera where the confetti falls.</summary>
     public float distance = 7f;
     /// <summary>Falling speed (world units per second) of the slowest piece.</summary>
-    public float fallSpeed = 2.2f;
+    public float fallSpeed = 2.6f;
 
     private float _elapsed;
     private float _halfWidth;
@@ -57,13 +57,14 @@ public sealed class ConfettiEffect : Component
             // Per-piece numbers in [0, 1) from the play's seed: where it starts, how fast, how it sways.
             float a = Hash(i, 1), b = Hash(i, 2), c = Hash(i, 3), d = Hash(i, 4);
             var speed = fallSpeed * (1f + 0.8f * b);
-            var startY = _halfHeight * (1.1f + 1.6f * c);
+            var startY = _halfHeight * (1.08f + 1.1f * c);
             var y = startY - speed * _elapsed;
             var sway = 0.35f * MathF.Sin(_elapsed * (2f + 3f * d) + a * MathF.Tau);
             var x = (a * 2f - 1f) * _halfWidth * 1.05f + sway;
             piece.LocalPosition = new Vector3(x, y, (d - 0.5f) * 0.6f);
             var spin = _elapsed * (200f + 360f * b);
-            piece.LocalRotation = Angles.Euler(spin * (c - 0.5f), spin * 0.7f, a * 360f + spin * 0.4f);
+            // Mostly facing the camera with a flutter about the other axes, so the colours stay bright.
+            piece.LocalRotation = Angles.Euler(35f * MathF.Sin(spin * 0.02f + c * 6f), 50f * MathF.Sin(spin * 0.015f + d * 6f), a * 360f + spin * 0.5f);
         }
     }
 

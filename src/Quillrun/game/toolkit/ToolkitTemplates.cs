@@ -56,7 +56,7 @@ public static class ToolkitTemplates
         var flash = engine.CreateNode("Flash", root.Transform);
         var flashRenderer = flash.AddComponent<MeshRenderer>();
         flashRenderer.Mesh = PrimitiveMesh.Sphere;
-        flashRenderer.SharedMaterial = new Material("BurstFlash") { Color = new Color(1f, 0.97f, 0.8f, 0.45f), Smoothness = 0f };
+        flashRenderer.SharedMaterial = new Material("BurstPop") { Color = Color.FromBytes(255, 240, 160), Smoothness = 0.9f };
         var burst = root.AddComponent<BurstEffect>();
         burst.pieces = pieces;
         burst.flash = flash.Transform;

@@ -218,4 +218,22 @@ public sealed class DelayHandleTests
 
         Assert.Equal(1, runs);
     }
+
+    [Fact]
+    public void A_frame_step_with_only_pending_delays_allocates_nothing()
+    {
+        using var world = new ToolkitWorld();
+        var dh = world.Tools.DH;
+        for (var i = 0; i < 50; i++)
+        {
+            dh.DelayCall(100f, () => { });
+            dh.DelayCallUnScale(100f, () => { });
+        }
+        dh.Step(0.01f, 0.01f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) dh.Step(0.01f, 0.01f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

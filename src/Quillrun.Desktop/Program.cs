@@ -29,4 +29,5 @@ SandboxScene.Register(host.Engine, options.Balls);
 DemoScene.Register(host.Engine);
 AlertsScene.Register(host.Engine);
 PanelsScene.Register(host.Engine);
+EffectsScene.Register(host.Engine);
 return host.Run(options.ToHostRun());

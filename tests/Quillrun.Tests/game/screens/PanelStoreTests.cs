@@ -72,7 +72,7 @@ public sealed class PanelStoreTests
         }
     }
 
-    [Fact(Skip = "Needs ToolsManager.DelayCall of the toolkit to count the half-second steps; runs in the merged build.")]
+    [Fact]
     public void TheSpinVisitsFivePositionsHalfASecondEachAndSettlesOnTheWonSkin()
     {
         using var world = new ScreenWorld();

@@ -17,7 +17,7 @@ internal static class PlayLooks
     public const float GateThickness = 0.32f;
     public const float LockThickness = 0.2f;
     public const float LockReach = 0.9f;
-    public const float LabelSize = 0.34f;
+    public const float LabelSize = 0.42f;
 
     public static readonly Color Background = new(0.42f, 0.6f, 0.93f);
     public static readonly Color WallColor = new(0.98f, 0.98f, 1f);
@@ -91,7 +91,7 @@ internal static class PlayLooks
     {
         root.Layer = PlayLayers.Wall;
         root.AddComponent<BoxCollider>().Friction = 0.3f;
-        Box(engine, "Look", root.Transform, new Vector3(0f, 0f, -0.1f), new Vector3(1f, 1f, 0.7f), Wall);
+        Box(engine, "Look", root.Transform, new Vector3(0f, 0f, -0.12f), new Vector3(1f, 1f, 0.4f), Wall);
     }
 
     /// <summary>An out segment: a faint trigger that hands the balls crossing it to the cup side.</summary>
@@ -114,8 +114,8 @@ internal static class PlayLooks
         gate.type = type;
         gate.Num = num;
         var kind = (int)type;
-        Box(engine, "Look", root.Transform, new Vector3(0f, 0f, -0.15f), new Vector3(length, GateThickness, 0.5f), s_gates[kind].Value);
-        var edge = new Vector3(length, 0.05f, 0.55f);
+        Box(engine, "Look", root.Transform, new Vector3(0f, 0f, -0.15f), new Vector3(length, GateThickness, 0.12f), s_gates[kind].Value);
+        var edge = new Vector3(length, 0.05f, 0.16f);
         Box(engine, "EdgeTop", root.Transform, new Vector3(0f, GateThickness / 2f, -0.15f), edge, s_gateEdges[kind].Value);
         Box(engine, "EdgeBottom", root.Transform, new Vector3(0f, -GateThickness / 2f, -0.15f), edge, s_gateEdges[kind].Value);
         return gate;
@@ -133,7 +133,7 @@ internal static class PlayLooks
         volume.Size = new Vector2(length, LockReach * 2f);
         var lockGate = root.AddComponent<LockMono>();
         lockGate.UnlockNum = unlockNum;
-        var bar = Box(engine, "Bar", root.Transform, new Vector3(0f, 0f, -0.1f), new Vector3(length, LockThickness, 0.7f), s_lock.Value);
+        var bar = Box(engine, "Bar", root.Transform, new Vector3(0f, 0f, -0.12f), new Vector3(length, LockThickness, 0.4f), s_lock.Value);
         bar.Layer = PlayLayers.Wall;
         bar.AddComponent<BoxCollider>().Friction = 0.3f;
         return lockGate;

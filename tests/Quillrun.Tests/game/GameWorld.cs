@@ -45,6 +45,8 @@ internal sealed class GameWorld : IDisposable
         GameContent.Register(Engine);
         if (!load) return;
         Engine.Scenes.LoadScene(nameof(MainScene));
+        // The load is carried out at the end of the first frame; the root starts in the second.
+        Engine.RunFrame(Frame);
         Engine.RunFrame(Frame);
     }
 

@@ -282,14 +282,16 @@ public sealed class BallHandle
         if (progress > 0f) UIManager.Instance.RefreshCurrentBallCount(progress, m_intCurBall);
     }
 
+    internal float Progress() => Progress(m_intTargetBall, m_intCurBall);
+
     /// <summary>
-    /// Star progress of the collected count: a third per star, each third filled in proportion
-    /// between two targets (the last third starts at 0.664); 0 without three targets.
+    /// Star progress of <paramref name="collected"/> balls: a third per star, each third filled in
+    /// proportion between two targets (the last third starts at 0.664); 0 without three targets.
     /// </summary>
-    internal float Progress()
+    internal static float Progress(List<int> targets, int collected)
     {
-        if (m_intTargetBall.Count != 3) return 0f;
-        float s1 = m_intTargetBall[0], s2 = m_intTargetBall[1], s3 = m_intTargetBall[2], c = m_intCurBall;
+        if (targets.Count != 3) return 0f;
+        float s1 = targets[0], s2 = targets[1], s3 = targets[2], c = collected;
         if (c < s1) return c / s1 * 0.333f;
         if (c < s2) return (c - s1) / (s2 - s1) * 0.333f + 0.333f;
         if (c < s3) return (c - s2) / (s3 - s2) * 0.333f + 0.664f;

@@ -22,9 +22,12 @@ public sealed class LockMono : Component
         if (NumMono?.txt is { IsDestroyed: false } txt) txt.Text = m_intEnterNum + "|" + UnlockNum;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Enter(other.Node);
+
+    protected override void OnTriggerExit(Collider other) => Leave(other.Node);
+
+    internal void Enter(Node node)
     {
-        var node = other.Node;
         if (m_enterList.Contains(node) || Node.IsDestroyed) return;
         m_intEnterNum++;
         m_enterList.Add(node);
@@ -34,8 +37,8 @@ public sealed class LockMono : Component
         Engine.Destroy(Node);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    internal void Leave(Node node)
     {
-        if (m_enterList.Remove(other.Node)) m_intEnterNum--;
+        if (m_enterList.Remove(node)) m_intEnterNum--;
     }
 }

@@ -19,9 +19,11 @@ public sealed class MultipleMono : Component
 
     private Action<bool, Node>? m_divCallback;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Enter(other.Node);
+
+    /// <summary>What the gate does to <paramref name="node"/>, the node of a collider that entered it.</summary>
+    internal void Enter(Node node)
     {
-        var node = other.Node;
         switch (type)
         {
             case Multiple.Multiple:

@@ -126,9 +126,6 @@ internal sealed class GameWorld : IDisposable
         Drag(new Vector2(centre - pixels / 2f, y), new Vector2(centre + pixels / 2f, y), steps);
     }
 
-    /// <summary>The board's turn about z in degrees, from -180 to 180.</summary>
-    public float BoardAngle => Board is { } board ? Quillrun.Platform.Core.Angles.ToEuler(board.Transform.Rotation).Z : 0f;
-
     public int Count(string message)
     {
         var n = 0;

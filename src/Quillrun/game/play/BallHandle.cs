@@ -201,7 +201,7 @@ public sealed class BallHandle
     private void __TryToCopyBall(Node ball, int multiple, int index)
     {
         if (ball is null || !m_dicBall.TryGetValue(ball, out var info) || multiple < 1 || info.listCopy.Contains(index)) return;
-        // A ball already pooled or out still has its node; copies join the board only from a board ball.
+        // Copies join the board's ball group; with no board there is nowhere to put them.
         if (m_tranMapGroup is null || m_tranMapGroup.Node.IsDestroyed) return;
         info.listCopy.Add(index);
         TryShock();

@@ -92,20 +92,23 @@ public sealed partial class MainMono : Component
         }
     }
 
+    // Each routine yields one wait object again and again, so the clock allocates nothing per tick.
     private IEnumerator OnOneSecond()
     {
+        var second = new WaitForSeconds(1f);
         while (true)
         {
-            yield return new WaitForSeconds(1f);
+            yield return second;
             MainManager.Instance.InvokeOneSecond();
         }
     }
 
     private IEnumerator OnFixedTimeSecond()
     {
+        var step = new WaitForSeconds(0.05f);
         while (true)
         {
-            yield return new WaitForSeconds(0.05f);
+            yield return step;
             MainManager.Instance.InvokeFixedTime();
         }
     }

@@ -1,0 +1,15 @@
+namespace Brimvale;
+
+/// <summary>The play field's one source of chance (ball colours and sizes, boards above level 60); tests seed it so a run repeats.</summary>
+internal static class PlayRandom
+{
+    private static Random s_random = new();
+
+    public static void Seed(int seed) => s_random = new Random(seed);
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static int RangeInclusive(int min, int max) => s_random.Next(min, max + 1);
+
+    /// <summary>A number from <paramref name="min"/> up to <paramref name="max"/>.</summary>
+    public static float Range(float min, float max) => min + (float)s_random.NextDouble() * (max - min);
+}

@@ -1,0 +1,10 @@
+using Quillrun.Platform.Physics;
+using Quillrun.Platform.Scene;
+
+namespace Brimvale;
+
+/// <summary>Takes balls that left the board but missed the cup out of play, without counting them.</summary>
+public sealed class PoolMono : Component
+{
+    protected override void OnTriggerEnter(Collider other) => MainManager.Instance.InPool(other.Node);
+}

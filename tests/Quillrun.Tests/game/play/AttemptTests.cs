@@ -1,0 +1,100 @@
+using System.Numerics;
+using Brimvale;
+
+namespace Quillrun.Tests.Game.Play;
+
+public class AttemptTests
+{
+    private const string Won = "胜利";
+    private const string Lost = "失败了*****************************";
+
+    [Fact]
+    public void A_win_then_a_fail_in_one_attempt_shows_only_the_win_and_a_stopped_game_shows_neither() => GameWorld.Run(w =>
+    {
+        w.Main.WinHandle();
+        w.Main.FailHandle();
+        w.Main.WinHandle();
+        Assert.Equal(1, w.Count(Won));
+        Assert.Equal(0, w.Count(Lost));
+        Assert.Equal(GameState.Stop, w.Main.State);
+    });
+
+    /// <summary>
+    /// Balls on the board whose centre is beyond the board's frame: they got through a wall
+    /// without crossing the out line.
+    /// </summary>
+    private static int Escaped(GameWorld w, float half)
+    {
+        var escaped = 0;
+        foreach (var ball in w.Balls.MapBalls)
+        {
+            var local = w.Board!.Transform.InverseTransformPoint(ball.obj.Transform.Position);
+            if (MathF.Abs(local.X) > half + 0.1f || MathF.Abs(local.Y) > half + 0.1f) escaped++;
+        }
+        return escaped;
+    }
+
+    private static void PlayOut(GameWorld w, float half, ref int escaped)
+    {
+        for (var round = 0; round < 4 && w.Main.State == GameState.Runtime; round++)
+        {
+            w.Turn(25f);
+            w.Frames(40);
+            w.Turn(-50f);
+            w.Frames(40);
+            w.Turn(25f);
+            for (var i = 0; i < 6; i++)
+            {
+                w.Frames(10);
+                escaped = Math.Max(escaped, Escaped(w, half));
+            }
+        }
+        w.RunUntil(() => w.Main.State == GameState.Stop, 600);
+    }
+
+    [Fact]
+    public void The_first_board_turned_over_pours_its_multiplied_balls_into_the_cup_and_is_won() => GameWorld.Run(w =>
+    {
+        var start = w.Balls.MapBalls.Count;
+        var escaped = 0;
+        w.Turn(180f);
+        w.Frames(300);
+        Assert.True(w.Balls.MapBalls.Count + w.Balls.OutBalls.Count + w.Balls.PoolBalls.Count > start);
+        PlayOut(w, 2.0f, ref escaped);
+
+        Assert.Equal(1, w.Count(Won));
+        Assert.Equal(0, w.Count(Lost));
+        Assert.Equal(0, escaped);
+        Assert.InRange(w.Balls.CurBall, w.Balls.TargetBall[0], start * 3);
+        Assert.Empty(w.Balls.MapBalls);
+        Assert.Empty(w.Balls.OutBalls);
+    });
+
+    [Fact]
+    public void Turning_the_second_board_the_wrong_way_feeds_the_minus_gate_and_loses() => GameWorld.Run(w =>
+    {
+        var escaped = 0;
+        w.Turn(180f);
+        w.Frames(300);
+        PlayOut(w, 2.125f, ref escaped);
+
+        Assert.Equal(1, w.Count(Lost));
+        Assert.Equal(0, w.Count(Won));
+        Assert.Equal(0, escaped);
+        Assert.True(w.Balls.CurBall < w.Balls.TargetBall[0]);
+        Assert.Null(w.Board!.Find("GroupMultiple/Gate0"));
+    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 2); });
+
+    [Fact]
+    public void Turning_the_second_board_the_right_way_reaches_its_stars() => GameWorld.Run(w =>
+    {
+        var escaped = 0;
+        w.Turn(-180f);
+        w.Frames(300);
+        PlayOut(w, 2.125f, ref escaped);
+
+        Assert.Equal(1, w.Count(Won));
+        Assert.Equal(0, escaped);
+        Assert.True(w.Balls.CurBall >= w.Balls.TargetBall[1]);
+    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 2); });
+}

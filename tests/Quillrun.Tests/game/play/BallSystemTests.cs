@@ -1,0 +1,310 @@
+using System.Numerics;
+using Brimvale;
+using Quillrun.Platform.Physics;
+using Quillrun.Platform.Scene;
+
+namespace Quillrun.Tests.Game.Play;
+
+public class BallSystemTests
+{
+    private static readonly Vector3 Aside = new(30f, 30f, 0f);
+
+    [Fact]
+    public void An_x3_gate_makes_copies_on_the_next_layers_at_their_depths_and_never_copies_again() => GameWorld.Run(w =>
+    {
+        var ball = w.Ball(Aside);
+        var before = w.Balls.MapBalls.Count;
+
+        w.Balls.TryToCopyBall(ball, 3, 4, Vector3.Zero);
+
+        var copies = w.Balls.MapBalls.Skip(before).ToList();
+        Assert.Equal(new[] { 10, 11, 12 }, copies.Select(c => c.obj.Layer));
+        Assert.Equal(new[] { -0.1f, -0.2f, -0.3f }, copies.Select(c => MathF.Round(c.obj.Transform.Position.Z, 3)));
+        Assert.All(copies, c => Assert.Equal(new[] { 4 }, c.listCopy));
+        Assert.All(copies, c => Assert.Equal(new Vector2(Aside.X, Aside.Y), new Vector2(c.obj.Transform.Position.X, c.obj.Transform.Position.Y)));
+
+        w.Balls.TryToCopyBall(ball, 3, 4, Vector3.Zero);
+        w.Balls.TryToCopyBall(copies[1].obj, 3, 4, Vector3.Zero);
+        Assert.Equal(before + 3, w.Balls.MapBalls.Count);
+    });
+
+    [Fact]
+    public void A_copy_from_one_gate_is_copied_at_another_and_its_copies_remember_both() => GameWorld.Run(w =>
+    {
+        var ball = w.Ball(Aside);
+        w.Balls.TryToCopyBall(ball, 1, 2, Vector3.Zero);
+        var copy = w.Balls.MapBalls[^1];
+        Assert.Equal(10, copy.curLayer);
+
+        w.Balls.TryToCopyBall(copy.obj, 2, 5, Vector3.Zero);
+
+        var second = w.Balls.MapBalls.TakeLast(2).ToList();
+        Assert.Equal(new[] { 11, 12 }, second.Select(c => c.curLayer));
+        Assert.All(second, c => Assert.Equal(new[] { 2, 5 }, c.listCopy));
+        Assert.Equal(new[] { 2 }, w.Balls.Find(ball)!.listCopy);
+    });
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-2)]
+    public void A_factor_below_one_copies_nothing_and_marks_nothing(int multiple) => GameWorld.Run(w =>
+    {
+        var ball = w.Ball(Aside);
+        var before = w.Balls.MapBalls.Count;
+        w.Balls.TryToCopyBall(ball, multiple, 1, Vector3.Zero);
+        Assert.Equal(before, w.Balls.MapBalls.Count);
+        Assert.Empty(w.Balls.Find(ball)!.listCopy);
+    });
+
+    [Fact]
+    public void Copies_within_one_second_vibrate_once() => GameWorld.Run(w =>
+    {
+        var first = w.Ball(Aside);
+        var second = w.Ball(Aside + Vector3.UnitX);
+        w.Balls.TryToCopyBall(first, 1, 0, Vector3.Zero);
+        w.Balls.TryToCopyBall(second, 1, 1, Vector3.Zero);
+        Assert.Equal(1, w.Log.Entries.Count(e => e.Message.StartsWith("Visrator : vibrate 60 ms", StringComparison.Ordinal)));
+        Assert.False(w.Balls.isShock);
+    });
+
+    [Fact]
+    public void A_minus_3_gate_takes_three_balls_then_goes_with_its_label() => GameWorld.Run(w =>
+    {
+        var gate = w.Gate(Multiple.Subtraction, 3, 0);
+        var label = gate.NumData!.obj;
+        var balls = Enumerable.Range(0, 4).Select(i => w.Ball(Aside + new Vector3(i, 0f, 0f))).ToList();
+
+        for (var i = 0; i < 2; i++) Enter(gate, balls[i]);
+        Assert.False(gate.Node.IsDestroyed);
+        Enter(gate, balls[2]);
+        Enter(gate, balls[3]);
+
+        Assert.True(gate.Node.IsDestroyed);
+        Assert.True(label.IsDestroyed);
+        Assert.All(balls.Take(3), b => Assert.True(b.IsDestroyed));
+        Assert.False(balls[3].IsDestroyed);
+        Assert.Contains(w.Balls.MapBalls, b => b.obj == balls[3]);
+    });
+
+    [Fact]
+    public void A_subtracting_gate_counts_nodes_that_are_not_balls_and_leaves_them() => GameWorld.Run(w =>
+    {
+        var gate = w.Gate(Multiple.Subtraction, 2, 0);
+        var stranger = w.Engine.CreateNode("Stranger");
+        gate.Enter(stranger);
+        Assert.Equal(1, gate.SubNum);
+        Assert.False(stranger.IsDestroyed);
+    });
+
+    [Fact]
+    public void A_divide_by_3_gate_removes_the_first_and_fifth_of_eight_and_never_judges_a_ball_twice() => GameWorld.Run(w =>
+    {
+        var gate = w.Gate(Multiple.Division, 3, 6);
+        var balls = Enumerable.Range(0, 8).Select(i => w.Ball(Aside + new Vector3(i, 0f, 0f))).ToList();
+
+        foreach (var ball in balls) Enter(gate, ball);
+        Enter(gate, balls[1]);
+        Enter(gate, balls[7]);
+
+        var removed = balls.Select((b, i) => (b, i)).Where(p => p.b.IsDestroyed).Select(p => p.i + 1);
+        Assert.Equal(new[] { 1, 5 }, removed);
+        Assert.False(gate.Node.IsDestroyed);
+        Assert.Equal(new[] { 6 }, w.Balls.Find(balls[1])!.listDiv);
+    });
+
+    [Fact]
+    public void A_lock_opens_when_three_are_inside_at_once_and_a_repeat_entry_counts_once() => GameWorld.Run(w =>
+    {
+        var lockGate = w.Lock(3);
+        var label = lockGate.NumMono!;
+        var balls = Enumerable.Range(0, 4).Select(i => w.Ball(Aside + new Vector3(i, 0f, 0f))).ToList();
+
+        Enter(lockGate, balls[0]);
+        Enter(lockGate, balls[1]);
+        Enter(lockGate, balls[1]);
+        Assert.Equal("2|3", label.txt!.Text);
+        lockGate.Leave(balls[0]);
+        Assert.Equal(1, lockGate.m_intEnterNum);
+        Assert.Equal("2|3", label.txt.Text);
+        Enter(lockGate, balls[2]);
+        Assert.Equal("2|3", label.txt.Text);
+        Assert.False(lockGate.Node.IsDestroyed);
+        Enter(lockGate, balls[3]);
+
+        Assert.True(lockGate.Node.IsDestroyed);
+        Assert.True(label.obj.IsDestroyed);
+    });
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(5, 0.1665f)]
+    [InlineData(10, 0.333f)]
+    [InlineData(15, 0.4995f)]
+    [InlineData(20, 0.664f)]
+    [InlineData(25, 0.8305f)]
+    [InlineData(30, 1f)]
+    [InlineData(44, 1f)]
+    public void Progress_fills_a_third_per_star_for_targets_10_20_30(int collected, float progress)
+    {
+        Assert.Equal(progress, BallHandle.Progress([10, 20, 30], collected), 4);
+    }
+
+    [Fact]
+    public void Progress_is_zero_without_three_targets()
+    {
+        Assert.Equal(0f, BallHandle.Progress([10, 20], 15));
+        Assert.Equal(0f, BallHandle.Progress([], 15));
+    }
+
+    [Fact]
+    public void A_new_attempt_reads_the_level_row_of_its_board_and_starts_from_nothing() => GameWorld.Run(w =>
+    {
+        Collect(w, 4);
+        w.Prefs.SetInt(PrefKeys.CurLevel, 2);
+        w.Main.RestartGame();
+        Assert.Equal(new[] { 20, 30, 37 }, w.Balls.TargetBall);
+        Assert.Equal(0, w.Balls.CurBall);
+    });
+
+    [Fact]
+    public void Every_node_entering_the_cup_counts_and_only_out_balls_are_pooled() => GameWorld.Run(w =>
+    {
+        var stranger = w.Engine.CreateNode("Stranger");
+        var boardBall = w.Ball(Aside);
+        var pooled = w.Balls.PoolBalls.Count;
+
+        w.Balls.GameInPool(stranger);
+        w.Balls.GameInPool(boardBall);
+
+        Assert.Equal(2, w.Balls.CurBall);
+        Assert.Equal(pooled, w.Balls.PoolBalls.Count);
+        Assert.Contains(w.Balls.MapBalls, b => b.obj == boardBall);
+
+        w.Balls.InPool(boardBall);
+        Assert.Contains(w.Balls.MapBalls, b => b.obj == boardBall);
+        w.Balls.BallToOut(boardBall);
+        w.Balls.GameInPool(boardBall);
+        Assert.Equal(3, w.Balls.CurBall);
+        var info = w.Balls.PoolBalls[^1];
+        Assert.Same(boardBall, info.obj);
+        Assert.Equal(BallHandle.PoolPlace.Y, boardBall.Transform.Position.Y);
+        Assert.False(info.col!.Enabled);
+        Assert.False(info.rigidbody!.UseGravity);
+    });
+
+    [Theory]
+    [InlineData(-1, "失败了*****************************")]
+    [InlineData(0, "胜利")]
+    [InlineData(5, "胜利")]
+    public void With_no_live_ball_the_next_tick_decides_against_the_first_target(int beyondTarget, string line) => GameWorld.Run(w =>
+    {
+        foreach (var ball in w.Balls.MapBalls.Select(b => b.obj).ToList()) w.Balls.RemoveBall(ball);
+        Collect(w, w.Balls.TargetBall[0] + beyondTarget);
+        Assert.True(w.RunUntil(() => w.Main.State == GameState.Stop, 70));
+        Assert.Equal(1, w.Count(line));
+        Assert.Equal(0, w.Count("胜利") + w.Count("失败了*****************************") - 1);
+    });
+
+    [Fact]
+    public void The_tick_does_nothing_while_play_is_stopped_and_pooled_balls_do_not_keep_an_attempt_alive() => GameWorld.Run(w =>
+    {
+        foreach (var ball in w.Balls.MapBalls.Select(b => b.obj).ToList()) w.Balls.RemoveBall(ball);
+        w.Main.State = GameState.Stop;
+        w.Frames(130);
+        Assert.Equal(0, w.Count("胜利") + w.Count("失败了*****************************"));
+    });
+
+    [Fact]
+    public void Far_balls_are_recalled_to_the_centre_keeping_their_depth() => GameWorld.Run(w =>
+    {
+        var ball = w.Ball(new Vector3(0f, 30f, 0f));
+        w.Balls.TryToCopyBall(ball, 1, 0, Vector3.Zero);
+        var copy = w.Balls.MapBalls[^1].obj;
+        copy.GetComponent<Rigidbody>()!.UseGravity = false;
+        w.Frames(65);
+        Assert.Equal(Vector3.Zero, ball.Transform.Position);
+        Assert.Equal(new Vector3(0f, 0f, -0.1f), copy.Transform.Position, new Vector3Comparer(0.001f));
+    });
+
+    [Fact]
+    public void Pooled_balls_outlive_the_level_and_the_next_spawns_reuse_them() => GameWorld.Run(w =>
+    {
+        var ball = w.Ball(Aside);
+        w.Balls.BallToOut(ball);
+        w.Balls.InPool(ball);
+        Assert.Single(w.Balls.PoolBalls);
+
+        w.Main.RestartGame();
+        w.Frames(1);
+        Assert.False(ball.IsDestroyed);
+        Assert.Single(w.Balls.PoolBalls);
+        Assert.DoesNotContain(w.Balls.MapBalls, b => b.obj.IsDestroyed);
+
+        w.Balls.GetBall();
+        Assert.Empty(w.Balls.PoolBalls);
+        var reused = w.Balls.MapBalls[^1];
+        Assert.Same(ball, reused.obj);
+        Assert.Same(w.Board!.Find("GroupBall")!.Transform, ball.Transform.Parent);
+        Assert.True(reused.col!.Enabled);
+        Assert.True(reused.rigidbody!.UseGravity);
+        Assert.Equal(9, ball.Layer);
+    });
+
+    [Fact]
+    public void Leaving_a_level_forgets_its_board_and_out_balls_and_destroys_the_out_ones() => GameWorld.Run(w =>
+    {
+        var outBall = w.Ball(Aside);
+        w.Balls.BallToOut(outBall);
+        w.Main.ExitGame();
+        w.Frames(1);
+        Assert.Empty(w.Balls.MapBalls);
+        Assert.Empty(w.Balls.OutBalls);
+        Assert.True(outBall.IsDestroyed);
+        Assert.Null(w.Board);
+    });
+
+    [Fact]
+    public void A_skin_change_reaches_every_ball_and_later_balls_take_it_too() => GameWorld.Run(w =>
+    {
+        var pooledBall = w.Ball(Aside);
+        w.Balls.BallToOut(pooledBall);
+        w.Balls.InPool(pooledBall);
+
+        w.Balls.SetAllBallMaterial(4);
+
+        var skin = w.Balls.BallMaterial!;
+        Assert.Equal("Ball4", skin.Name);
+        Assert.NotNull(skin.MainTexture);
+        foreach (var info in w.Balls.MapBalls.Concat(w.Balls.PoolBalls))
+        {
+            Assert.Same(skin, info.render!.SharedMaterial);
+            var expected = Quillrun.Platform.Core.Angles.Euler(-18f, 76f, -40f);
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, info.obj.Transform.LocalRotation)) > 0.9999f);
+        }
+
+        w.Balls.SetAllBallMaterial(0);
+        var plain = w.Balls.MapBalls[0];
+        Assert.Contains(plain.render!.Material.Color, BallHandle.BallColors);
+    });
+
+    private static void Collect(GameWorld w, int count)
+    {
+        for (var i = 0; i < count; i++) w.Balls.GameInPool(w.Engine.CreateNode("Counted"));
+    }
+
+    private static void Enter(Component trigger, Node ball)
+    {
+        switch (trigger)
+        {
+            case MultipleMono gate: gate.Enter(ball); break;
+            case LockMono lockGate: lockGate.Enter(ball); break;
+        }
+    }
+}
+
+internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+    public int GetHashCode(Vector3 v) => 0;
+}

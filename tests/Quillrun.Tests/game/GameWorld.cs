@@ -28,7 +28,7 @@ internal sealed class GameWorld : IDisposable
     public readonly ScriptedInput Pointer = new();
     private readonly TempFolder _folder = new();
 
-    private GameWorld(int width, int height, Action<PreferenceStore>? prefs, int seed, bool load)
+    private GameWorld(int width, int height, Action<PreferenceStore>? prefs, int seed, bool load, bool play)
     {
         Log = Quillrun.Platform.Logging.Log.Capture();
         GameSingletons.ResetAll();
@@ -48,6 +48,20 @@ internal sealed class GameWorld : IDisposable
         // The load is carried out at the end of the first frame; the root starts in the second.
         Engine.RunFrame(Frame);
         Engine.RunFrame(Frame);
+        if (play) PressStart();
+    }
+
+    /// <summary>
+    /// What a new player does on the main menu over the live board: taps start, so the in-game panel
+    /// replaces the menu, then touches the "drag to turn" hint away (that touch turns nothing).
+    /// </summary>
+    public void PressStart()
+    {
+        var ui = Brimvale.UIManager.Instance;
+        var menu = ui.GetPanel<PanelMain>() ?? throw new InvalidOperationException("The main menu is not shown.");
+        PointerTaps.Tap(Engine, Pointer, menu.m_btnStart!.Node, Frame);
+        var hint = ui.GetPanel<PanelGame>()?.m_objFinger ?? throw new InvalidOperationException("The in-game panel has no finger hint.");
+        PointerTaps.Tap(Engine, Pointer, hint, Frame);
     }
 
     public PreferenceStore Prefs { get; }
@@ -61,17 +75,18 @@ internal sealed class GameWorld : IDisposable
     /// <summary>
     /// Runs <paramref name="body"/> with a fresh world on a thread of its own; a failure is rethrown
     /// here. <paramref name="prefs"/> may fill the store before the scene starts ("CurLevel" ...);
-    /// with <paramref name="load"/> false the scene is not loaded (for boards and templates alone).
+    /// with <paramref name="load"/> false the scene is not loaded (for boards and templates alone);
+    /// with <paramref name="play"/> false the main menu stays up instead of being started from.
     /// </summary>
     public static void Run(Action<GameWorld> body, Action<PreferenceStore>? prefs = null, int width = 1080, int height = 1920,
-        int seed = 7, bool load = true)
+        int seed = 7, bool load = true, bool play = true)
     {
         ExceptionDispatchInfo? failure = null;
         var thread = new Thread(() =>
         {
             try
             {
-                using var world = new GameWorld(width, height, prefs, seed, load);
+                using var world = new GameWorld(width, height, prefs, seed, load, play);
                 body(world);
             }
             catch (Exception e)
@@ -114,14 +129,15 @@ internal sealed class GameWorld : IDisposable
 
     /// <summary>
     /// Turns the board by <paramref name="degrees"/> (positive: counter-clockwise) with sideways drags
-    /// low on the screen, where each pixel right turns it 0.4 degrees, at most
-    /// <paramref name="degreesPerFrame"/> a frame.
+    /// in the lower half of the screen, where each pixel right turns it 0.4 degrees, at most
+    /// <paramref name="degreesPerFrame"/> a frame. The drags run above the in-game panel's bottom
+    /// buttons and its finish button, over the board, as a player's finger would.
     /// </summary>
     public void Turn(float degrees, float degreesPerFrame = 3f)
     {
         var pixels = degrees / MousePosHandle.DegreesPerPixel;
         var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(degrees) / degreesPerFrame));
-        var y = Engine.Screen.Height * 0.2f;
+        var y = Engine.Screen.Height * 0.36f;
         var centre = Engine.Screen.Width * 0.5f;
         Drag(new Vector2(centre - pixels / 2f, y), new Vector2(centre + pixels / 2f, y), steps);
     }

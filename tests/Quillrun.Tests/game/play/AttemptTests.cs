@@ -36,13 +36,19 @@ public class AttemptTests
 
     private static void PlayOut(GameWorld w, float half, ref int escaped)
     {
+        // Once the attempt ends the win or fail panel covers the board, so a player stops turning.
+        void TurnWhilePlaying(float degrees)
+        {
+            if (w.Main.State == GameState.Runtime) w.Turn(degrees);
+        }
+
         for (var round = 0; round < 4 && w.Main.State == GameState.Runtime; round++)
         {
-            w.Turn(25f);
+            TurnWhilePlaying(25f);
             w.Frames(40);
-            w.Turn(-50f);
+            TurnWhilePlaying(-50f);
             w.Frames(40);
-            w.Turn(25f);
+            TurnWhilePlaying(25f);
             for (var i = 0; i < 6; i++)
             {
                 w.Frames(10);
@@ -95,6 +101,6 @@ public class AttemptTests
 
         Assert.Equal(1, w.Count(Won));
         Assert.Equal(0, escaped);
-        Assert.True(w.Balls.CurBall >= w.Balls.TargetBall[1]);
+        Assert.True(w.Balls.CurBall >= w.Balls.TargetBall[1], $"collected {w.Balls.CurBall} of {w.Balls.TargetBall[1]} for the second star");
     }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 2); });
 }

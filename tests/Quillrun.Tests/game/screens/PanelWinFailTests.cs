@@ -69,10 +69,11 @@ public sealed class PanelWinFailTests
         using var world = new ScreenWorld();
         var win = world.Show<PanelWin>();
         world.Prefs.SetInt(PrefKeys.CurMapLevel, 5);
-        world.Prefs.SetInt(PrefKeys.CurLevel, newLevel);
+        world.Prefs.SetInt(PrefKeys.CurLevel, newLevel - 1);
 
         world.Press(win.m_btnNextGame!);
 
+        Assert.Equal(newLevel, world.Prefs.GetInt(PrefKeys.CurLevel));
         Assert.Equal(interstitials, world.Interstitials);
         Assert.Equal(0, world.Prefs.GetInt(PrefKeys.CurMapLevel));
         Assert.Null(world.UI.GetPanel<PanelWin>());

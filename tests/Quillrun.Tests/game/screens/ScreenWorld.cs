@@ -111,17 +111,7 @@ internal sealed class ScreenWorld : IDisposable
     public void Run(float seconds) => Engine.RunFrames((int)MathF.Round(seconds / Frame), Frame);
 
     /// <summary>Presses and releases the pointer on the middle of <paramref name="control"/>, then lets a frame pass.</summary>
-    public void Press(Component control)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)control.Node.Transform).GetWorldCorners(corners);
-        Pointer.Position = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-        Pointer.Held = true;
-        Engine.RunFrame(Frame);
-        Pointer.Held = false;
-        Engine.RunFrame(Frame);
-        Engine.RunFrame(Frame);
-    }
+    public void Press(Component control) => PointerTaps.Tap(Engine, Pointer, control.Node, Frame);
 
     /// <summary>Every video asked for so far ends with its reward granted.</summary>
     public void GrantRewards()

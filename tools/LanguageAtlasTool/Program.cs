@@ -3,8 +3,8 @@ using Quillrun.Platform.Core;
 using Quillrun.Platform.Imaging;
 using Quillrun.Tools.LanguageAtlasTool;
 
-// Writes the language atlases: for each language, the game's localised pictures (its title logo
-// and its tag line) drawn from a TTF font, packed into <name>.png with a <name>.atlas beside it.
+// Writes the language atlases: for each language, the game's localised pictures (its title logo)
+// drawn from a TTF font, packed into <name>.png with a <name>.atlas beside it.
 // Usage: LanguageAtlasTool <content folder>   (for example src/Quillrun/content)
 if (args.Length != 1 || !Directory.Exists(args[0]))
 {
@@ -21,8 +21,8 @@ if (chinese is null)
 
 var languages = new[]
 {
-    new LanguagePictures("English", FontFiles.Bold, "Quillrun", "Turn. Roll. Collect!"),
-    new LanguagePictures("ChineseSimplified", chinese, "滚球迷宫", "转动、滚动、收集！"),
+    new LanguagePictures("English", FontFiles.Bold, "Quillrun"),
+    new LanguagePictures("ChineseSimplified", chinese, "滚球迷宫"),
 };
 
 foreach (var language in languages)
@@ -30,8 +30,7 @@ foreach (var language in languages)
     var folder = Path.Combine(args[0], "Languages", language.Name);
     Directory.CreateDirectory(folder);
     var title = TextPicture.Draw(language.FontPath, language.Title, 150, new Color(1f, 0.84f, 0.3f), outline: 9);
-    var tagline = TextPicture.Draw(language.FontPath, language.Tagline, 64, Color.White, outline: 5);
-    var sheet = AtlasSheet.Pack([("title", title), ("tagline", tagline)], out var sprites);
+    var sheet = AtlasSheet.Pack([("title", title)], out var sprites);
     var pngName = language.Name + ".png";
     if (!PngCodec.Save(sheet, Path.Combine(folder, pngName))) return 1;
     var description = new { texture = pngName, sprites };
@@ -40,4 +39,4 @@ foreach (var language in languages)
 }
 return 0;
 
-internal sealed record LanguagePictures(string Name, string FontPath, string Title, string Tagline);
+internal sealed record LanguagePictures(string Name, string FontPath, string Title);

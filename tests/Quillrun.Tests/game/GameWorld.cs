@@ -42,29 +42,20 @@ internal sealed class GameWorld : IDisposable
         PlatformContext.Engine = Engine;
         Engine.Screen.SetSize(width, height);
         Engine.InputSource = Pointer;
+        Player = new PlayerScript(Engine, Pointer, () => Engine.RunFrame(Frame));
         GameContent.Register(Engine);
         if (!load) return;
         Engine.Scenes.LoadScene(nameof(MainScene));
         // The load is carried out at the end of the first frame; the root starts in the second.
         Engine.RunFrame(Frame);
         Engine.RunFrame(Frame);
-        if (play) PressStart();
-    }
-
-    /// <summary>
-    /// What a new player does on the main menu over the live board: taps start, so the in-game panel
-    /// replaces the menu, then touches the "drag to turn" hint away (that touch turns nothing).
-    /// </summary>
-    public void PressStart()
-    {
-        var ui = Brimvale.UIManager.Instance;
-        var menu = ui.GetPanel<PanelMain>() ?? throw new InvalidOperationException("The main menu is not shown.");
-        PointerTaps.Tap(Engine, Pointer, menu.m_btnStart!.Node, Frame);
-        var hint = ui.GetPanel<PanelGame>()?.m_objFinger ?? throw new InvalidOperationException("The in-game panel has no finger hint.");
-        PointerTaps.Tap(Engine, Pointer, hint, Frame);
+        if (play) Player.StartFromMenu();
     }
 
     public PreferenceStore Prefs { get; }
+
+    /// <summary>A player's finger on this world: taps, drags and turns through the real input.</summary>
+    public PlayerScript Player { get; }
 
     public MainManager Main => MainManager.Instance;
 
@@ -101,46 +92,11 @@ internal sealed class GameWorld : IDisposable
 
     public void Frames(int count) => Engine.RunFrames(count, Frame);
 
-    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="maxFrames"/>; true when it held.</summary>
-    public bool RunUntil(Func<bool> done, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (done()) return true;
-            Engine.RunFrame(Frame);
-        }
-        return done();
-    }
+    public bool RunUntil(Func<bool> done, int maxFrames) => Player.RunUntil(done, maxFrames);
 
-    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> equal frames to <paramref name="to"/>, then releases.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps)
-    {
-        Pointer.Position = from;
-        Pointer.Held = true;
-        Engine.RunFrame(Frame);
-        for (var i = 1; i <= steps; i++)
-        {
-            Pointer.Position = Vector2.Lerp(from, to, (float)i / steps);
-            Engine.RunFrame(Frame);
-        }
-        Pointer.Held = false;
-        Engine.RunFrame(Frame);
-    }
+    public void Drag(Vector2 from, Vector2 to, int steps) => Player.Drag(from, to, steps);
 
-    /// <summary>
-    /// Turns the board by <paramref name="degrees"/> (positive: counter-clockwise) with sideways drags
-    /// in the lower half of the screen, where each pixel right turns it 0.4 degrees, at most
-    /// <paramref name="degreesPerFrame"/> a frame. The drags run above the in-game panel's bottom
-    /// buttons and its finish button, over the board, as a player's finger would.
-    /// </summary>
-    public void Turn(float degrees, float degreesPerFrame = 3f)
-    {
-        var pixels = degrees / MousePosHandle.DegreesPerPixel;
-        var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(degrees) / degreesPerFrame));
-        var y = Engine.Screen.Height * 0.36f;
-        var centre = Engine.Screen.Width * 0.5f;
-        Drag(new Vector2(centre - pixels / 2f, y), new Vector2(centre + pixels / 2f, y), steps);
-    }
+    public void Turn(float degrees, float degreesPerFrame = 3f) => Player.Turn(degrees, degreesPerFrame);
 
     public int Count(string message)
     {

@@ -4,7 +4,6 @@ using Quillrun.Platform.Core;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
-using static Brimvale.GameLook;
 
 namespace Brimvale;
 
@@ -32,29 +31,10 @@ public static class LoginSceneBuilder
         BuildPanel(engine, canvasNode.Transform);
     }
 
+    /// <summary>The loading panel made from its template under <paramref name="canvas"/>; its labels and pictures wake with their keys set.</summary>
     internal static PanelLoad BuildPanel(Engine engine, Transform canvas)
     {
-        var panel = Fill(engine, "PanelLoad", canvas);
-        panel.AddComponent<Image>().Color = Color.FromBytes(98, 78, 224);
-        var glow = Box(engine, "glow", panel.Transform, new Vector2(1400f), new Vector2(0f, 300f));
-        var glowImage = glow.AddComponent<Image>();
-        glowImage.Sprite = SpriteShapes.Circle(256);
-        glowImage.Color = new Color(1f, 1f, 1f, 0.08f);
-        glowImage.RaycastTarget = false;
-
-        Logo.Build(engine, panel.Transform, new Vector2(0f, 260f));
-
-        var track = Box(engine, "sldBg", panel.Transform, new Vector2(760f, 60f), new Vector2(0f, -520f));
-        Rounded(track, new Color(0.1f, 0.06f, 0.3f, 0.45f), 30f);
-        var bar = Fill(engine, "sld", track.Transform, 8f).AddComponent<Image>();
-        bar.Sprite = GameIcons.BarFill;
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0f;
-        bar.RaycastTarget = false;
-
-        var label = Box(engine, "Text", panel.Transform, new Vector2(760f, 80f), new Vector2(0f, -610f));
-        Label(label, "", 44f, Color.White).RichText = true;
-        return panel.AddComponent<PanelLoad>();
+        var template = engine.Resources.Load<Node>(PanelLoad.Path) ?? PanelLoadTemplate.Build(engine);
+        return engine.Instantiate(template, canvas).GetComponent<PanelLoad>()!;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orrin;
 using Quillrun.Platform.Core;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
@@ -6,7 +7,7 @@ using static Brimvale.GameLook;
 
 namespace Brimvale;
 
-/// <summary>The game's title drawn in code: the name in chunky letters over a tilted maze tile with balls rolling off it.</summary>
+/// <summary>The game's title: its localised name picture over a tilted maze tile with balls rolling off it, and the tag line.</summary>
 internal static class Logo
 {
     public static Node Build(Engine engine, Transform parent, Vector2 position)
@@ -24,10 +25,12 @@ internal static class Logo
         Icon(engine, "ballB", logo.Transform, GameIcons.Skin(1), 80f, new Vector2(260f, 170f));
         Icon(engine, "ballC", logo.Transform, GameIcons.Skin(3), 70f, new Vector2(330f, 60f));
 
-        var shadow = Box(engine, "shadowText", logo.Transform, new Vector2(900f, 200f), new Vector2(6f, -64f));
-        Label(shadow, "QUILLRUN", 150f, new Color(0.1f, 0.05f, 0.3f, 0.45f));
-        var title = Box(engine, "titleText", logo.Transform, new Vector2(900f, 200f), new Vector2(0f, -56f));
-        Label(title, "QUILLRUN", 150f, Color.White);
+        // The name is a picture of the player's language from the language atlas ("Quillrun", "滚球迷宫").
+        var title = Box(engine, "title", logo.Transform, new Vector2(620f, 186f), new Vector2(0f, -50f));
+        title.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1f);
+        var picture = title.AddComponent<Image>();
+        picture.RaycastTarget = false;
+        title.AddComponent<Language_Image>().key = "title";
         var sub = Box(engine, "subText", logo.Transform, new Vector2(900f, 80f), new Vector2(0f, -170f));
         LocalLabel(sub, "tagline", "Turn · Roll · Multiply", 42f, Gold);
         return logo;

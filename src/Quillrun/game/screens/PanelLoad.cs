@@ -16,6 +16,9 @@ namespace Brimvale;
 /// </summary>
 public sealed class PanelLoad : BaseComponent
 {
+    /// <summary>The template of the loading screen, which the first scene places on its canvas.</summary>
+    public const string Path = "Panel/PanelLoad";
+
     public const string RegisterApi = "RegisterAPI";
 
     public Image? _proSlider;

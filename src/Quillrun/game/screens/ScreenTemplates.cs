@@ -18,5 +18,6 @@ public static class ScreenTemplates
         resources.RegisterFactory(PanelWin.Path, () => PanelWinTemplate.Build(engine));
         resources.RegisterFactory(PanelFail.Path, () => PanelFailTemplate.Build(engine));
         resources.RegisterFactory(PanelStore.Path, () => PanelStoreTemplate.Build(engine));
+        resources.RegisterFactory(PanelLoad.Path, () => PanelLoadTemplate.Build(engine));
     }
 }

@@ -26,6 +26,8 @@ public sealed class Language_Image : Component
     public void RefreshImage()
     {
         if (image is null) return;
+        // The language's atlas comes with the localisation service: make sure it is up before asking for its pictures.
+        _ = LanguageManager.Instance;
         var sprite = LanguageManager.Sprites?.GetSprite(key);
         if (sprite is null)
         {

@@ -111,7 +111,7 @@ internal sealed class ScreenWorld : IDisposable
     public void Run(float seconds) => Engine.RunFrames((int)MathF.Round(seconds / Frame), Frame);
 
     /// <summary>Presses and releases the pointer on the middle of <paramref name="control"/>, then lets a frame pass.</summary>
-    public void Press(Component control) => PointerTaps.Tap(Engine, Pointer, control.Node, Frame);
+    public void Press(Component control) => new PlayerScript(Engine, Pointer, () => Engine.RunFrame(Frame)).Tap(control.Node);
 
     /// <summary>Every video asked for so far ends with its reward granted.</summary>
     public void GrantRewards()

@@ -72,17 +72,14 @@ public sealed class LanguageManagerTests : IDisposable
     [Theory]
     [InlineData("English")]
     [InlineData("ChineseSimplified")]
-    public void EachShippedLanguageHasAnAtlasWithItsTitleAndTagLinePictures(string language)
+    public void EachShippedLanguageHasAnAtlasWithItsTitlePicture(string language)
     {
         var atlas = _engine.Engine.Resources.Load<SpriteAtlas>("Languages/" + language + "/" + language);
 
         Assert.NotNull(atlas);
-        foreach (var name in new[] { "title", "tagline" })
-        {
-            var sprite = atlas.GetSprite(name);
-            Assert.NotNull(sprite);
-            Assert.True(sprite.Rect.Width > 200 && sprite.Rect.Height > 60, $"{language} {name} is {sprite.Rect}");
-        }
+        var sprite = atlas.GetSprite("title");
+        Assert.NotNull(sprite);
+        Assert.True(sprite.Rect.Width > 400 && sprite.Rect.Height > 120, $"{language} title is {sprite.Rect}");
         Assert.Empty(_log.Entries.Where(e => e.Level >= LogLevel.Warning));
     }
 

@@ -139,11 +139,11 @@ internal static class PlayLooks
         return lockGate;
     }
 
-    /// <summary>A number label: a root with a child "Text" that carries the world text, optionally turned on the board.</summary>
-    public static void BuildLabel(Engine engine, Node root, Color color, float textTurn)
+    /// <summary>A number label: a root with a child "Text" that carries the world text and stays level on the screen.</summary>
+    public static void BuildLabel(Engine engine, Node root, Color color)
     {
         var text = engine.CreateNode("Text", root.Transform);
-        text.Transform.LocalRotation = Angles.AngleAxis(textTurn, Vector3.UnitZ);
+        text.AddComponent<UprightText>();
         var label = text.AddComponent<TextLabel3D>();
         label.FontSize = LabelSize;
         label.Color = color;

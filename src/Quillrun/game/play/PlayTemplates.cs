@@ -22,12 +22,12 @@ public static class PlayTemplates
         engine.Resources.RegisterFactory(MapHandle.ColPath, () => Build(engine, "Col", PlayLooks.BuildWall));
         engine.Resources.RegisterFactory(MapHandle.OutPath, () => Build(engine, "Out", PlayLooks.BuildOut));
         engine.Resources.RegisterFactory(MapHandle.MultipleNumPath,
-            () => Build(engine, "MultipleNum", (e, root) => PlayLooks.BuildLabel(e, root, PlayLooks.LabelColor, 0f)));
-        // Boards from number 8 on stand their gates upright, so the label is turned back to read level.
+            () => Build(engine, "MultipleNum", (e, root) => PlayLooks.BuildLabel(e, root, PlayLooks.LabelColor)));
+        // Boards from number 8 on have their own label template; its text stands level like the other's.
         engine.Resources.RegisterFactory(MapHandle.MultipleNum90Path,
-            () => Build(engine, "MultipleNum90", (e, root) => PlayLooks.BuildLabel(e, root, PlayLooks.LabelColor, -90f)));
+            () => Build(engine, "MultipleNum90", (e, root) => PlayLooks.BuildLabel(e, root, PlayLooks.LabelColor)));
         engine.Resources.RegisterFactory(MapHandle.LockNumPath,
-            () => Build(engine, "LockNum", (e, root) => PlayLooks.BuildLabel(e, root, PlayLooks.LockLabelColor, 0f)));
+            () => Build(engine, "LockNum", (e, root) => PlayLooks.BuildLabel(e, root, PlayLooks.LockLabelColor)));
         var boards = new BoardLoader(engine);
         engine.Resources.AddProvider(BoardLoader.Prefix, boards.Load);
     }

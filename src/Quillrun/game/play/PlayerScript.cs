@@ -13,8 +13,8 @@ namespace Brimvale;
 /// </summary>
 public sealed class PlayerScript(Engine engine, ScriptedInput pointer, Action runFrame)
 {
-    /// <summary>Height of the turning drags, as a share of the screen height: over the board, above the in-game panel's buttons.</summary>
-    public const float TurnHeight = 0.36f;
+    /// <summary>Height of the turning drags, as a share of the screen height: over the board, above the in-game panel's buttons and its hint.</summary>
+    public const float TurnHeight = 0.42f;
 
     public ScriptedInput Pointer => pointer;
 

@@ -17,6 +17,9 @@ internal static class GameLook
     public static readonly Color SoftInk = Color.FromBytes(112, 118, 150);
     public static readonly Color Card = Color.FromBytes(255, 255, 255);
     public static readonly Color Dim = new(0.06f, 0.05f, 0.16f, 0.62f);
+
+    /// <summary>Canvas units kept free at the bottom of the screen for the banner ad, so it never covers a button.</summary>
+    public const float BannerRoom = 150f;
     public static readonly Color LightDim = new(0.06f, 0.05f, 0.16f, 0.32f);
     public static readonly Color Green = Color.FromBytes(46, 204, 113);
     public static readonly Color Orange = Color.FromBytes(255, 159, 28);

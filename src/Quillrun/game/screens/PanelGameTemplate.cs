@@ -41,7 +41,7 @@ internal static class PanelGameTemplate
 
         Counter(engine, "frameMoney", t, new Vector2(160f, -250f), TopLeft, GameIcons.Ball, "0", 230f);
 
-        var finger = Box(engine, "btnFingerTip", t, new Vector2(560f, 280f), new Vector2(0f, -520f));
+        var finger = Box(engine, "btnFingerTip", t, new Vector2(560f, 280f), new Vector2(0f, BannerRoom - 520f));
         Rounded(finger, Glass, 60f, raycast: true);
         var spin = Icon(engine, "icon", finger.Transform, GameIcons.Turn, 170f, new Vector2(0f, 40f));
         var hint = Box(engine, "Text", finger.Transform, new Vector2(520f, 80f), new Vector2(0f, -90f));
@@ -51,9 +51,9 @@ internal static class PanelGameTemplate
             .Scale("", new UiKey(0f, 1f), new UiKey(0.6f, 1.12f, UiEase.OutQuad), new UiKey(1.2f, 1f, UiEase.InQuad)));
         turn.DefaultState = "Breathe";
 
-        PillButton(engine, "btnAddBall", t, new Vector2(360f, 140f), new Vector2(220f, 200f), Vector2.Zero, Pink, GameIcons.Film, "addballs", "+3 Balls", 44f);
-        PillButton(engine, "btnStore", t, new Vector2(360f, 140f), new Vector2(-220f, 200f), new Vector2(1f, 0f), Purple, GameIcons.Bag, "skinstore", "Skins", 46f);
-        PillButton(engine, "btnEndGame", t, new Vector2(420f, 150f), new Vector2(0f, 380f), new Vector2(0.5f, 0f), Green, GameIcons.Check, "endlevel", "Finish", 54f);
+        PillButton(engine, "btnAddBall", t, new Vector2(360f, 140f), new Vector2(220f, BannerRoom + 200f), Vector2.Zero, Pink, GameIcons.Film, "addballs", "+3 Balls", 44f);
+        PillButton(engine, "btnStore", t, new Vector2(360f, 140f), new Vector2(-220f, BannerRoom + 200f), new Vector2(1f, 0f), Purple, GameIcons.Bag, "skinstore", "Skins", 46f);
+        PillButton(engine, "btnEndGame", t, new Vector2(420f, 150f), new Vector2(0f, BannerRoom + 380f), new Vector2(0.5f, 0f), Green, GameIcons.Check, "endlevel", "Finish", 54f);
         return root;
     }
 

@@ -24,9 +24,9 @@ internal static class PanelMainTemplate
         Logo.Build(engine, t, new Vector2(0f, 420f));
 
         PillButton(engine, "btnStart", t, new Vector2(640f, 180f), new Vector2(0f, -380f), new Vector2(0.5f), Green, GameIcons.Play, "start", "Tap to Start", 64f);
-        RoundButton(engine, "btnMore", t, 120f, new Vector2(110f, 360f), new Vector2(0f, 0f), Orange, GameIcons.Grid);
+        RoundButton(engine, "btnMore", t, 120f, new Vector2(110f, BannerRoom + 360f), new Vector2(0f, 0f), Orange, GameIcons.Grid);
 
-        var toggleNode = Box(engine, "Toggle", t, new Vector2(560f, 70f), new Vector2(0f, 230f), Bottom);
+        var toggleNode = Box(engine, "Toggle", t, new Vector2(560f, 70f), new Vector2(0f, BannerRoom + 230f), Bottom);
         toggleNode.AddComponent<Image>().Color = Color.Clear;
         var box = Box(engine, "Background", toggleNode.Transform, new Vector2(56f), new Vector2(-240f, 0f));
         var boxImage = Rounded(box, Color.White, 14f);
@@ -39,8 +39,8 @@ internal static class PanelMainTemplate
         toggle.Graphic = mark;
         toggle.SetIsOnWithoutNotify(true);
 
-        Link(engine, "btnProtocol", t, new Vector2(-190f, 130f), "terms", "Terms of Service");
-        Link(engine, "btnPrivacy", t, new Vector2(190f, 130f), "privacy", "Privacy Policy");
+        Link(engine, "btnProtocol", t, new Vector2(-190f, BannerRoom + 130f), "terms", "Terms of Service");
+        Link(engine, "btnPrivacy", t, new Vector2(190f, BannerRoom + 130f), "privacy", "Privacy Policy");
 
         ShowEffect(root, "btnStart", "logo");
         return root;

@@ -116,6 +116,9 @@ public class BoardBuildTests
         var before = label.Transform.Position;
         w.Main.Rota(90f);
         Assert.Equal(new Vector3(-before.Y, before.X, before.Z), label.Transform.Position, new Vector3Comparer(1e-4f));
+        // The label moves with its gate, but its text reads level once the frame is drawn.
+        w.Frames(1);
+        Assert.Equal(0f, Angles.ToEuler(label.Find("Text")!.Transform.Rotation).Z, 3);
 
         w.Main.CreateMap(1);
         Assert.True(board.IsDestroyed);

@@ -1,0 +1,145 @@
+using Brimvale;
+using Keystead;
+using Quillrun.Platform.Ads;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Raylib.Hosting;
+using Quillrun.Platform.Scene;
+
+namespace Quillrun.Tools.ScreenTour;
+
+/// <summary>The walk through the game's screens, with a picture of each.</summary>
+internal sealed class Tour
+{
+    private const int Patience = 3600;
+
+    private readonly RaylibWindowHost _host;
+    private readonly PlayerScript _player;
+    private readonly string _folder;
+
+    private Tour(RaylibWindowHost host, string folder)
+    {
+        _host = host;
+        _folder = folder;
+        var pointer = new ScriptedInput();
+        host.Engine.InputSource = pointer;
+        _player = new PlayerScript(host.Engine, pointer, () => host.RunFrame());
+    }
+
+    public static int Run(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var data = Path.Combine(Path.GetTempPath(), "quillrun-tour-" + Guid.NewGuid().ToString("N"));
+        Environment.SetEnvironmentVariable("QUILLRUN_DATA_DIR", data);
+        using var host = RaylibWindowHost.TryOpen(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") });
+        if (host is null)
+        {
+            Console.Error.WriteLine("No window could be opened (is a display set?).");
+            return 1;
+        }
+        GameContent.Register(host.Engine);
+        try
+        {
+            new Tour(host, folder).Walk();
+            return 0;
+        }
+        catch (TourStuck stuck)
+        {
+            Console.Error.WriteLine("The tour stopped: " + stuck.Message);
+            return 1;
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private Engine Engine => _host.Engine;
+    private MainManager Main => MainManager.Instance;
+    private UIManager Panels => UIManager.Instance;
+
+    private void Walk()
+    {
+        Engine.Scenes.LoadScene(nameof(LoginScene));
+        _player.Frames(25);
+        Shot("loading");
+
+        Wait(() => Panels.GetPanel<PanelMain>() is not null, "the main menu");
+        _player.Frames(90);
+        Shot("menu");
+
+        _player.Tap(Panels.GetPanel<PanelMain>()!.m_btnSet!.Node);
+        _player.Frames(40);
+        Shot("settings");
+        _player.Tap(Panels.GetPanel<PanelSet>()!.m_btnClose!.Node);
+
+        // Level 1: turn the box over so the balls fall through its X2 gate, then pour them into the cup.
+        _player.StartFromMenu();
+        _player.Turn(180f);
+        Wait(() => Main.BH.MapBalls.Count > 24, "balls copied at the gate");
+        _player.Frames(20);
+        Shot("play");
+        PlayOut();
+        Wait(() => Panels.GetPanel<PanelWin>() is not null, "the win panel");
+        _player.Frames(60);
+        Shot("win");
+
+        // Level 2 turned the wrong way feeds its minus gate: too few balls reach the cup.
+        _player.Tap(Panels.GetPanel<PanelWin>()!.m_btnNextGame!.Node);
+        _player.Frames(30);
+        _player.Turn(180f);
+        _player.Frames(120);
+        PlayOut();
+        Wait(() => Panels.GetPanel<PanelFail>() is not null, "the fail panel");
+        _player.Frames(60);
+        Shot("fail");
+
+        _player.Tap(Panels.GetPanel<PanelFail>()!.m_btnRestart!.Node);
+        if (_player.RunUntil(() => Engine.FindAll<AdScreen>().Count > 0, 120))
+        {
+            _player.Frames(40);
+            Shot("interstitial");
+            var ad = Engine.FindAll<AdScreen>()[0];
+            Wait(() => ad.CloseButton.Interactable, "the interstitial's close button");
+            _player.Tap(ad.CloseButton.Node);
+        }
+
+        // Coins as a few won levels would have paid, then a purchase: the frame spins over the locked skins.
+        Brimvale.DataManager.Instance.IncomeExpensesMoney(1200);
+        _player.Tap(Panels.GetPanel<PanelGame>()!.m_btnStore!.Node);
+        _player.Frames(40);
+        _player.Tap(Panels.GetPanel<PanelStore>()!.m_btnBuy!.Node);
+        _player.Frames(50);
+        Shot("store");
+    }
+
+    // Rocks the board gently until the attempt ends, as a player shaking out the last balls.
+    private void PlayOut()
+    {
+        for (var round = 0; round < 8 && Main.State == GameState.Runtime; round++)
+        {
+            foreach (var degrees in new[] { 25f, -50f, 25f })
+            {
+                if (Main.State != GameState.Runtime) return;
+                _player.Turn(degrees);
+                _player.Frames(40);
+            }
+        }
+        Wait(() => Main.State == GameState.Stop, "the end of the attempt");
+    }
+
+    private void Wait(Func<bool> done, string what)
+    {
+        if (!_player.RunUntil(done, Patience)) throw new TourStuck("waited in vain for " + what);
+    }
+
+    private void Shot(string name)
+    {
+        var path = Path.Combine(_folder, name + ".png");
+        Engine.Rendering.RequestScreenshot(path);
+        _host.RunFrame();
+        Console.WriteLine(path);
+    }
+
+    private sealed class TourStuck(string message) : Exception(message);
+}

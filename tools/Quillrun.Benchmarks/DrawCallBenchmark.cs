@@ -24,6 +24,29 @@ internal static class DrawCallBenchmark
             var (drawCalls, ms) = Measure(balls);
             yield return new BenchmarkRow("sandbox in the window: draw calls per frame", balls, ms, double.NaN, null, $"draw calls {drawCalls}");
         }
+        foreach (var balls in new[] { options.BallCount / 10, options.BallCount })
+        {
+            var (drawCalls, ms) = MeasureGame(balls);
+            yield return new BenchmarkRow($"game on board {GameBoard.Board} in the window: draw calls per frame", balls, ms, double.NaN, null, $"draw calls {drawCalls} (board, balls, cup, labels, in-game panel)");
+        }
+    }
+
+    private static (int DrawCalls, double MedianMs) MeasureGame(int balls)
+    {
+        using var host = RaylibWindowHost.TryOpen(new EngineOptions
+        {
+            AudioDevice = new Quillrun.Platform.Audio.SilentAudioDevice(),
+            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+        }) ?? throw new InvalidOperationException("The display answered but the window did not open.");
+        using var game = new GameBoard(host.Engine, balls, () => host.RunFrame());
+        var sampler = new FrameSampler(Frames);
+        Action frame = () =>
+        {
+            game.Rock(host.Engine.Time.DeltaTime);
+            host.RunFrame();
+        };
+        for (var i = 0; i < Frames; i++) sampler.Measure(frame);
+        return (host.Engine.Rendering.DrawCallsLastFrame, sampler.MedianMs);
     }
 
     private static (int DrawCalls, double MedianMs) Measure(int balls)

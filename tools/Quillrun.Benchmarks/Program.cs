@@ -4,5 +4,6 @@ var options = BenchmarkOptions.Parse(args);
 var rows = new List<BenchmarkRow>();
 rows.AddRange(PhysicsBenchmark.Run(options));
 rows.AddRange(SandboxBenchmark.Run(options));
+rows.AddRange(GameBenchmark.Run(options));
 rows.AddRange(DrawCallBenchmark.Run(options));
 ResultTable.Print(rows, Console.Out);

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Brimvale;
+using Keystead;
+using Orrin;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Storage;
+
+namespace Quillrun.Benchmarks;
+
+/// <summary>
+/// The real game on a shipped board with many live balls: the main scene started, play begun from
+/// the menu as a player does, then balls spread over the board on the four ball layers (marked as
+/// already copied by its gates, so their number holds) while a held finger rocks the board gently.
+/// Shared by the headless timing and the window's draw-call count.
+/// </summary>
+internal sealed class GameBoard : IDisposable
+{
+    public const int Board = 8;
+    private const float RockPixels = 25f;
+    private const float RockPeriodSeconds = 4f;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quillrun-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly ScriptedInput _pointer = new();
+    private readonly Engine _engine;
+    private double _rockTime;
+
+    public GameBoard(Engine engine, int balls, Action runFrame)
+    {
+        _engine = engine;
+        Directory.CreateDirectory(_folder);
+        GameSingletons.ResetAll();
+        PlayRandom.Seed(11);
+        var prefs = PreferenceStore.Open(Path.Combine(_folder, "prefs.json"));
+        PrefKeys.WriteFirstStartDefaults(prefs);
+        prefs.SetInt(PrefKeys.CurLevel, Board);
+        PlatformContext.Prefs = prefs;
+        BootHooks.InitAds = static () => { };
+        BootHooks.InitNotifications = static () => { };
+        engine.InputSource = _pointer;
+        GameContent.Register(engine);
+        engine.Scenes.LoadScene(nameof(MainScene));
+        runFrame();
+        runFrame();
+        new PlayerScript(engine, _pointer, runFrame).StartFromMenu();
+        Spread(balls);
+        _pointer.Position = RockCentre;
+        _pointer.Held = true;
+    }
+
+    public int LiveBalls => MainManager.Instance.BH.MapBalls.Count + MainManager.Instance.BH.OutBalls.Count;
+
+    private Vector2 RockCentre => new(_engine.Screen.Width * 0.5f, _engine.Screen.Height * PlayerScript.TurnHeight);
+
+    /// <summary>Moves the held finger for the next frame: the board swings about ±10 degrees.</summary>
+    public void Rock(float seconds)
+    {
+        _rockTime += seconds;
+        var swing = RockPixels * MathF.Sin((float)(_rockTime * 2.0 * Math.PI / RockPeriodSeconds));
+        _pointer.Position = RockCentre + new Vector2(swing, 0f);
+    }
+
+    // A grid over the lower part of the box, each ball on the next layer; every ball's copy list holds
+    // every gate (the board's own starting balls too), so the count holds and no frame makes new balls.
+    private static void Spread(int balls)
+    {
+        var main = MainManager.Instance;
+        var gates = main.MH.Map?.Find("GroupMultiple")?.Transform.ChildCount ?? 0;
+        const int layers = PlayLayers.LastBall - PlayLayers.FirstBall + 1;
+        const int columns = 20;
+        for (var i = 0; i < balls; i++)
+        {
+            main.GetBall();
+            var info = main.BH.MapBalls[^1];
+            var slot = i / layers;
+            var layer = PlayLayers.FirstBall + i % layers;
+            var x = -2.9f + (slot % columns) * 0.29f;
+            var y = -2.9f + (slot / columns) * 0.36f;
+            info.obj.Layer = layer;
+            info.curLayer = layer;
+            info.rigidbody!.Position = new Vector3(x, y, PlayLayers.DepthOf(layer));
+        }
+        foreach (var info in main.BH.MapBalls)
+            for (var g = 0; g < gates; g++)
+                if (!info.listCopy.Contains(g)) info.listCopy.Add(g);
+    }
+
+    public void Dispose()
+    {
+        _engine.InputSource = null;
+        SceneController.Instance.CurScene?.Destroy();
+        GameSingletons.ResetAll();
+        BootHooks.InitAds = null;
+        BootHooks.InitNotifications = null;
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+}

@@ -7,6 +7,7 @@ using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Storage;
+using Quillrun.Tests.Framework.Boot;
 using Quillrun.Tests.Services;
 
 namespace Quillrun.Tests.Game;
@@ -107,19 +108,7 @@ internal sealed class GameWorld : IDisposable
 
     public void Dispose()
     {
-        SceneController.Instance.CurScene?.Destroy();
-        Engine.Shutdown();
-        PlatformContext.Engine = null;
-        KeysteadFrameworkLog.SetLogHelper(null);
-        BootHooks.InitAds = null;
-        BootHooks.InitNotifications = null;
-        BootHooks.InitCanvas = null;
-        BootHooks.ClearAllPanel = null;
-        BootHooks.CreatePanel = null;
-        ConfigManager.Instance.BundleSource = null;
-        LanguageManager.Sprites = null;
-        HttpManager.BundleReader = null;
-        AlertManager.LocalizedText = static key => key;
+        BootReset.After(Engine);
         GameSingletons.ResetAll();
         MainMono.DeveloperKeys = false;
         Log.Dispose();

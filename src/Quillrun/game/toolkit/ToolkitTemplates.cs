@@ -40,19 +40,25 @@ public static class ToolkitTemplates
         return materials;
     }
 
-    internal static Node BuildBurst(Engine engine)
+    // Children "Piece0", "Piece1", ... of one mesh, coloured round the palette.
+    private static Transform[] Pieces(Engine engine, Node root, int count, PrimitiveMesh mesh, Material[] materials)
     {
-        var root = engine.CreateTemplate("Burst");
-        var materials = PaletteMaterials("BurstPiece", 0.8f);
-        var pieces = new Transform[BurstPieces];
-        for (var i = 0; i < pieces.Length; i++)
+        var pieces = new Transform[count];
+        for (var i = 0; i < count; i++)
         {
             var piece = engine.CreateNode("Piece" + i, root.Transform);
             var renderer = piece.AddComponent<MeshRenderer>();
-            renderer.Mesh = PrimitiveMesh.Sphere;
+            renderer.Mesh = mesh;
             renderer.SharedMaterial = materials[i % materials.Length];
             pieces[i] = piece.Transform;
         }
+        return pieces;
+    }
+
+    internal static Node BuildBurst(Engine engine)
+    {
+        var root = engine.CreateTemplate("Burst");
+        var pieces = Pieces(engine, root, BurstPieces, PrimitiveMesh.Sphere, PaletteMaterials("BurstPiece", 0.8f));
         var flash = engine.CreateNode("Flash", root.Transform);
         var flashRenderer = flash.AddComponent<MeshRenderer>();
         flashRenderer.Mesh = PrimitiveMesh.Sphere;
@@ -66,17 +72,9 @@ public static class ToolkitTemplates
     internal static Node BuildConfetti(Engine engine)
     {
         var root = engine.CreateTemplate("Confetti");
-        var materials = PaletteMaterials("Confetti", 0.2f);
-        var pieces = new Transform[ConfettiPieces];
+        var pieces = Pieces(engine, root, ConfettiPieces, PrimitiveMesh.Box, PaletteMaterials("Confetti", 0.2f));
         for (var i = 0; i < pieces.Length; i++)
-        {
-            var piece = engine.CreateNode("Piece" + i, root.Transform);
-            var renderer = piece.AddComponent<MeshRenderer>();
-            renderer.Mesh = PrimitiveMesh.Box;
-            renderer.SharedMaterial = materials[i % materials.Length];
-            piece.Transform.LocalScale = i % 3 == 0 ? new Vector3(0.1f, 0.1f, 0.02f) : new Vector3(0.2f, 0.09f, 0.02f);
-            pieces[i] = piece.Transform;
-        }
+            pieces[i].LocalScale = i % 3 == 0 ? new Vector3(0.1f, 0.1f, 0.02f) : new Vector3(0.2f, 0.09f, 0.02f);
         root.AddComponent<ConfettiEffect>().pieces = pieces;
         return root;
     }

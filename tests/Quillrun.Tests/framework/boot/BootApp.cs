@@ -68,20 +68,7 @@ internal sealed class BootApp : IDisposable
 
     public void Dispose()
     {
-        SceneController.Instance.CurScene?.Destroy();
-        Engine.Shutdown();
-        PlatformContext.Engine = null;
-        KeysteadFrameworkLog.SetLogHelper(null);
-        BootHooks.InitAds = null;
-        BootHooks.InitNotifications = null;
-        BootHooks.InitCanvas = null;
-        BootHooks.ClearAllPanel = null;
-        BootHooks.CreatePanel = null;
-        // The first scene connects the services; the next test starts unconnected.
-        ConfigManager.Instance.BundleSource = null;
-        LanguageManager.Sprites = null;
-        HttpManager.BundleReader = null;
-        AlertManager.LocalizedText = static key => key;
+        BootReset.After(Engine);
         Log.Dispose();
         _prefsFolder.Dispose();
     }

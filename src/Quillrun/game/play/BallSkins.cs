@@ -50,8 +50,8 @@ internal static class BallSkins
         return material;
     }
 
-    // u runs once round the ball, v from the top pole (0) to the bottom pole (1).
-    private static Color Paint(int index, float u, float v) => index switch
+    /// <summary>The colour of skin <paramref name="index"/> (1 to 8) at a point of the ball: u runs once round it, v from the top pole (0) to the bottom pole (1).</summary>
+    internal static Color Paint(int index, float u, float v) => index switch
     {
         1 => ((int)(v * 9f) % 2 == 0) ? Cream : Cherry,
         2 => Dots(u, v),

@@ -139,7 +139,7 @@ internal static class GameIcons
     public static Sprite StarShape => Get("starShape", static () => Shape("starShape", Size, static p => IconPainter.Star(p, 0.98f, 0.5f)));
 
     /// <summary>A glossy white ball, for the ball counter.</summary>
-    public static Sprite Ball => Get("ball", static () => BallPicture("ball", new SkinLook(Color.FromBytes(250, 250, 255), Color.White, SkinPattern.Plain)));
+    public static Sprite Ball => Get("ball", static () => BallPicture("ball", static _ => Color.FromBytes(250, 250, 255)));
 
     /// <summary>Four rounded tiles: "more games".</summary>
     public static Sprite Grid => Get("grid", static () => Shape("grid", Size, static p =>
@@ -170,11 +170,24 @@ internal static class GameIcons
         return (color, pill);
     });
 
-    /// <summary>The preview of skin <paramref name="index"/> (see <see cref="SkinLook.All"/>).</summary>
+    /// <summary>
+    /// The preview of skin <paramref name="index"/>: the same surface the balls wear in play, on a lit
+    /// disc. Skin 0 takes each ball's own colour in play; its preview shows the first of them.
+    /// </summary>
     public static Sprite Skin(int index)
     {
-        var look = SkinLook.All[Math.Clamp(index, 0, SkinLook.All.Length - 1)];
-        return Get("skin" + index, () => BallPicture("skin" + index, look));
+        index = Math.Clamp(index, 0, BallSkins.Count - 1);
+        return Get("skin" + index, () => BallPicture("skin" + index, index == 0 ? static _ => PlainSkin : n => SkinSurface(index, n)));
+    }
+
+    private static readonly Color PlainSkin = Color.FromBytes(255, 82, 82);
+
+    // The point of the ball facing the viewer along n, in the texture's terms: round the equator, then pole to pole.
+    private static Color SkinSurface(int index, Vector3 n)
+    {
+        var u = MathF.Atan2(n.X, n.Z) / MathF.Tau + 0.5f;
+        var v = MathF.Acos(Math.Clamp(n.Y, -1f, 1f)) / MathF.PI;
+        return BallSkins.Paint(index, u, v);
     }
 
     private static Sprite Get(string name, Func<Sprite> paint)
@@ -186,14 +199,14 @@ internal static class GameIcons
         }
     }
 
-    // A lit sphere: the pattern lies on its surface, a soft light from the upper left, a highlight and a darker rim.
-    private static Sprite BallPicture(string name, SkinLook look) => Colored(name, Size, p =>
+    // A lit sphere: the surface colour of each point, a soft light from the upper left, a highlight and a darker rim.
+    private static Sprite BallPicture(string name, Func<Vector3, Color> surfaceAt) => Colored(name, Size, p =>
     {
         var d = Circle(p, Vector2.Zero, 0.95f);
         var q = p / 0.95f;
         var z = MathF.Sqrt(MathF.Max(0f, 1f - q.LengthSquared()));
         var normal = new Vector3(q.X, q.Y, z);
-        var surface = Pattern(look, normal) ? look.Accent : look.Base;
+        var surface = surfaceAt(normal);
         var light = Vector3.Normalize(new Vector3(-0.45f, 0.6f, 0.65f));
         var diffuse = 0.45f + 0.55f * MathF.Max(0f, Vector3.Dot(normal, light));
         var shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(Vector3.Normalize(light + Vector3.UnitZ), normal)), 40f);
@@ -201,32 +214,4 @@ internal static class GameIcons
         var lit = new Color(surface.R * diffuse * rim, surface.G * diffuse * rim, surface.B * diffuse * rim);
         return (Color.Lerp(lit, Color.White, shine * 0.85f), d);
     });
-
-    private static bool Pattern(SkinLook look, Vector3 n)
-    {
-        var longitude = MathF.Atan2(n.X, n.Z);
-        var latitude = MathF.Asin(Math.Clamp(n.Y, -1f, 1f));
-        return look.Pattern switch
-        {
-            SkinPattern.Stripes => MathF.Sin((n.Y + n.X * 0.3f) * 9f) > 0.2f,
-            SkinPattern.Dots => Dot(n, 0.32f),
-            SkinPattern.Halves => n.Y + n.X * 0.4f > 0f,
-            SkinPattern.Band => MathF.Abs(n.Y - n.X * 0.35f) < 0.2f,
-            SkinPattern.Checker => (MathF.Floor(longitude * 2.2f) + MathF.Floor(latitude * 3.2f)) % 2f == 0f,
-            SkinPattern.Swirl => MathF.Sin(longitude * 3f + latitude * 5f) > 0.3f,
-            SkinPattern.Speckles => Dot(n, 0.1f),
-            _ => false,
-        };
-    }
-
-    // Spots at the corners of a cube's directions: an even spread without a seam.
-    private static bool Dot(Vector3 n, float radius)
-    {
-        ReadOnlySpan<float> s = [-1f, 1f];
-        foreach (var x in s)
-        foreach (var y in s)
-        foreach (var z in s)
-            if (Vector3.Distance(n, Vector3.Normalize(new Vector3(x, y, z))) < radius) return true;
-        return Vector3.Distance(n, Vector3.UnitZ) < radius || Vector3.Distance(n, Vector3.UnitY) < radius * 0.8f;
-    }
 }

@@ -1,10 +1,9 @@
-using System.Numerics;
+using Brimvale;
 using Keystead;
 using Orrin;
 using Quillrun.Platform.Core;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
-using Quillrun.Platform.UI;
 
 namespace Quillrun.Desktop;
 
@@ -39,11 +38,7 @@ internal sealed class AlertsScene : UniformScene
         camera.IsMain = true;
         camera.BackgroundColor = Color.FromBytes(52, 120, 200);
 
-        var canvasNode = engine.CreateUiNode("Canvas");
-        canvasNode.AddComponent<Canvas>();
-        var scaler = canvasNode.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1080f, 1920f);
-        scaler.MatchWidthOrHeight = 0.5f;
+        var canvasNode = PortraitCanvas.Create(engine);
         engine.CreateNode("GameLoader").AddComponent<GameLoader>();
     }
 }

@@ -85,11 +85,7 @@ internal sealed class PanelsScene : UniformScene
         camera.IsMain = true;
         camera.BackgroundColor = Color.FromBytes(120, 200, 240);
 
-        var canvasNode = engine.CreateUiNode("Canvas");
-        canvasNode.AddComponent<Canvas>();
-        var scaler = canvasNode.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1080f, 1920f);
-        scaler.MatchWidthOrHeight = 0.5f;
+        var canvasNode = PortraitCanvas.Create(engine);
         var board = engine.CreateUiNode("Board", canvasNode.Transform);
         var rect = (RectTransform)board.Transform;
         rect.SizeDelta = new Vector2(760f, 760f);

@@ -71,14 +71,9 @@ public static class MainSceneBuilder
         return source;
     }
 
-    // The framework's UI manager looks the scene canvas up by the name "Canvas".
     private static Transform BuildCanvas(Engine engine)
     {
-        var node = engine.CreateUiNode("Canvas");
-        node.AddComponent<Canvas>();
-        var scaler = node.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1080f, 1920f);
-        scaler.MatchWidthOrHeight = 0.5f;
+        var node = PortraitCanvas.Create(engine);
         foreach (var layer in new[] { nameof(panelLevel.Normal), nameof(panelLevel.Tips) })
             ((RectTransform)engine.CreateUiNode(layer, node.Transform).Transform).FillParent();
         return node.Transform;

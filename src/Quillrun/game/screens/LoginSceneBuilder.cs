@@ -1,9 +1,7 @@
-using System.Numerics;
 using Keystead;
 using Quillrun.Platform.Core;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
-using Quillrun.Platform.UI;
 
 namespace Brimvale;
 
@@ -21,11 +19,7 @@ public static class LoginSceneBuilder
         camera.IsMain = true;
         camera.BackgroundColor = Color.FromBytes(88, 70, 210);
 
-        var canvasNode = engine.CreateUiNode("Canvas");
-        canvasNode.AddComponent<Canvas>();
-        var scaler = canvasNode.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1080f, 1920f);
-        scaler.MatchWidthOrHeight = 0.5f;
+        var canvasNode = PortraitCanvas.Create(engine);
 
         engine.CreateNode("GameLoader").AddComponent<GameLoader>();
         BuildPanel(engine, canvasNode.Transform);

@@ -37,6 +37,43 @@ internal static class BoardBot
         return new BotResult(balls.CurBall, won, ended, escaped, frames * LabWorld.Frame, [.. balls.TargetBall]);
     }
 
+    /// <summary>
+    /// A watching player: turns the board by <paramref name="step"/> degrees (a tilt to the other side
+    /// when <paramref name="rock"/>, else on round in the same direction), waits until the balls have
+    /// come to rest, and goes on until no ball is left on the board or <paramref name="maxMoves"/> moves
+    /// are made. Returns the schedule it played, so that it can be replayed without watching.
+    /// </summary>
+    public static DragSchedule Watch(LabWorld world, float step, bool rock, int maxMoves, float speed)
+    {
+        var steps = new List<DragStep>();
+        var angle = 0f;
+        for (var move = 0; move < maxMoves && world.Playing && world.Balls.MapBalls.Count > 0; move++)
+        {
+            var target = rock ? (move % 2 == 0 ? step : -step) : angle + step;
+            Turn(world, target - angle, speed);
+            angle = target;
+            var frames = 0;
+            var still = 0;
+            while (world.Playing && frames < 360)
+            {
+                world.Frames(1);
+                frames++;
+                still = Resting(world) ? still + 1 : 0;
+                if (frames >= 45 && still >= 20) break;
+            }
+            steps.Add(new DragStep(angle, speed, frames * LabWorld.Frame));
+        }
+        return new DragSchedule(steps);
+    }
+
+    private static bool Resting(LabWorld world)
+    {
+        var balls = world.Balls.MapBalls;
+        for (var i = 0; i < balls.Count; i++)
+            if (balls[i].rigidbody is { } body && body.Velocity.LengthSquared() > 0.09f) return false;
+        return true;
+    }
+
     private static int Turn(LabWorld world, float degrees, float speed)
     {
         if (MathF.Abs(degrees) < 0.01f) return 0;

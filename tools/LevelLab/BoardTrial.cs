@@ -37,7 +37,19 @@ internal static class BoardTrial
         var searchCollected = new List<int>();
         for (var i = 0; i < search; i++)
         {
-            var candidate = SchedulePlanner.Candidate(random);
+            // A quarter of the players watch the balls and rock or roll the board as they settle.
+            DragSchedule candidate;
+            if (i % 4 == 3)
+            {
+                var rock = random.Next(3) != 0;
+                var sign = random.Next(2) == 0 ? 1f : -1f;
+                var step = rock ? sign * (18f + (float)random.NextDouble() * 22f) : sign * (30f + (float)random.NextDouble() * 30f);
+                var speed = 1.5f + (float)random.NextDouble() * (DragSchedule.MaxSpeed - 1.5f);
+                using var watcher = new LabWorld(board, seed + i);
+                if (!watcher.Start()) return Failed(board, $"Map{board} did not start");
+                candidate = BoardBot.Watch(watcher, step, rock, 40, speed);
+            }
+            else candidate = SchedulePlanner.Candidate(random);
             var result = Play(board, seed + i, candidate, out var fault);
             if (result is null) return Failed(board, fault);
             searchCollected.Add(result.Collected);

@@ -45,12 +45,19 @@ internal sealed class LabWorld : IDisposable
         GameContent.Register(Engine);
     }
 
+    /// <summary>Loads the main scene; its root enters the stored level, so the board is built behind the main menu.</summary>
+    public void Boot()
+    {
+        Engine.Scenes.LoadScene(nameof(MainScene));
+        // The load is carried out at the end of the first frame; the root starts in the second.
+        Engine.RunFrame(Frame);
+        Engine.RunFrame(Frame);
+    }
+
     /// <summary>Boots the main scene and presses start; false when the board or the menu did not come up.</summary>
     public bool Start()
     {
-        Engine.Scenes.LoadScene(nameof(MainScene));
-        Engine.RunFrame(Frame);
-        Engine.RunFrame(Frame);
+        Boot();
         if (Board is null) return false;
         var ui = Brimvale.UIManager.Instance;
         if (ui.GetPanel<PanelMain>()?.m_btnStart is not { } start) return false;
@@ -58,6 +65,23 @@ internal sealed class LabWorld : IDisposable
         if (ui.GetPanel<PanelGame>()?.m_objFinger is not { } hint) return false;
         Tap(hint);
         return Main.State == GameState.Runtime;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> on a thread of its own, as the desktop host runs the game, so that a
+    /// caller that already booted a world (a test run) gets a fresh main-thread dispatcher; failures are rethrown here.
+    /// </summary>
+    public static void OnOwnThread(Action body)
+    {
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { body(); }
+            catch (Exception e) { failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        }, 16 * 1024 * 1024);
+        thread.Start();
+        thread.Join();
+        failure?.Throw();
     }
 
     public MainManager Main => MainManager.Instance;

@@ -22,8 +22,6 @@ internal static class BoardValidator
     public const float CameraView = 60f;
     /// <summary>A grown ball's radius (0.1 scaled up to 1.75) plus half a wall: a ball centre nearer a wall than this starts inside it.</summary>
     public const float BallClearance = PlayLooks.BallRadius * 1.75f + MapHandle.WallWidth / 2f - 0.02f;
-    public const float LabelSpacing = 0.55f;
-    public const float LabelWallClearance = 0.22f;
 
     private static readonly JsonSerializerOptions s_json = new()
     {
@@ -131,18 +129,54 @@ internal static class BoardValidator
             i++;
         }
         var labels = shapes.Labels;
+        var texts = LabelTexts(file);
         for (var a = 0; a < labels.Count; a++)
         {
+            var boxA = LabelBox(labels[a].At, texts[a]);
             for (var b = a + 1; b < labels.Count; b++)
-                if (Vector2.Distance(labels[a].At, labels[b].At) < LabelSpacing)
-                    faults.Add($"{labels[a].Name} and {labels[b].Name} overlap at {P(labels[a].At)}");
+            {
+                var boxB = LabelBox(labels[b].At, texts[b]);
+                if (boxA.Min.X < boxB.Max.X && boxB.Min.X < boxA.Max.X && boxA.Min.Y < boxB.Max.Y && boxB.Min.Y < boxA.Max.Y)
+                    faults.Add($"{labels[a].Name} \"{texts[a]}\" and {labels[b].Name} \"{texts[b]}\" overlap at {P(labels[a].At)}");
+            }
             foreach (var w in shapes.Walls)
-                if (BoardShapes.Distance(labels[a].At, w.A, w.B) < LabelWallClearance)
+                if (Touches(boxA, w))
                 {
-                    faults.Add($"{labels[a].Name} at {P(labels[a].At)} sits on {w.Name}");
+                    faults.Add($"{labels[a].Name} \"{texts[a]}\" at {P(labels[a].At)} runs into {w.Name}");
                     break;
                 }
         }
+    }
+
+    /// <summary>The texts the game writes on the labels, gates first, then locks, as the shapes list them.</summary>
+    private static List<string> LabelTexts(BoardFile file)
+    {
+        var texts = new List<string>();
+        foreach (var gate in file.Gates ?? [])
+            texts.Add((Enum.TryParse<Multiple>(gate.Type, out var t) ? Sign(t) : "?") + gate.Num);
+        foreach (var lockGate in file.Locks ?? []) texts.Add("0|" + lockGate.Need);
+        return texts;
+    }
+
+    /// <summary>The box a label's text covers on the board, from the labels' font size.</summary>
+    public static (Vector2 Min, Vector2 Max) LabelBox(Vector2 at, string text)
+    {
+        var half = new Vector2(text.Length * PlayLooks.LabelSize * 0.3f + 0.04f, PlayLooks.LabelSize * 0.5f);
+        return (at - half, at + half);
+    }
+
+    private static bool Touches((Vector2 Min, Vector2 Max) box, Piece wall)
+    {
+        // The wall's own thickness grows the box; then any sample of the wall's middle line inside it touches.
+        var grow = new Vector2(wall.Thickness / 2f);
+        var min = box.Min - grow;
+        var max = box.Max + grow;
+        for (var k = 0; k <= 32; k++)
+        {
+            var p = Vector2.Lerp(wall.A, wall.B, k / 32f);
+            if (p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y) return true;
+        }
+        return false;
     }
 
     /// <summary>The half width and the height above the centre that a 540 x 960 window shows at the board's plane.</summary>

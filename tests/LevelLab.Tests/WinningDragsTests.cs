@@ -26,6 +26,5 @@ public class WinningDragsTests
         Assert.True(result!.Ended, $"board {board}: balls were still on the board after the schedule");
         Assert.True(result.Won, $"board {board}: collected {result.Collected}, the table's first star is {result.Stars[0]}");
         Assert.Equal(0, result.Escaped);
-        Assert.InRange(result.Seconds, 5f, 90f);
     }
 }

@@ -59,48 +59,47 @@ public class AttemptTests
     }
 
     [Fact]
-    public void The_first_board_turned_over_pours_its_multiplied_balls_into_the_cup_and_is_won() => GameWorld.Run(w =>
+    public void The_first_board_turned_over_pours_its_balls_into_the_cup_and_is_won() => GameWorld.Run(w =>
     {
         var start = w.Balls.MapBalls.Count;
         var escaped = 0;
         w.Turn(180f);
         w.Frames(300);
-        Assert.True(w.Balls.MapBalls.Count + w.Balls.OutBalls.Count + w.Balls.PoolBalls.Count > start);
         PlayOut(w, 2.0f, ref escaped);
 
         Assert.Equal(1, w.Count(Won));
         Assert.Equal(0, w.Count(Lost));
         Assert.Equal(0, escaped);
-        Assert.InRange(w.Balls.CurBall, w.Balls.TargetBall[0], start * 3);
+        Assert.InRange(w.Balls.CurBall, w.Balls.TargetBall[0], start);
         Assert.Empty(w.Balls.MapBalls);
         Assert.Empty(w.Balls.OutBalls);
     });
 
     [Fact]
-    public void Turning_the_second_board_the_wrong_way_feeds_the_minus_gate_and_loses() => GameWorld.Run(w =>
+    public void Turning_the_fourth_board_the_wrong_way_feeds_the_minus_gate_and_loses() => GameWorld.Run(w =>
     {
         var escaped = 0;
         w.Turn(180f);
         w.Frames(300);
-        PlayOut(w, 2.125f, ref escaped);
+        PlayOut(w, 2.25f, ref escaped);
 
         Assert.Equal(1, w.Count(Lost));
         Assert.Equal(0, w.Count(Won));
         Assert.Equal(0, escaped);
         Assert.True(w.Balls.CurBall < w.Balls.TargetBall[0]);
         Assert.Null(w.Board!.Find("GroupMultiple/Gate0"));
-    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 2); });
+    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 4); });
 
     [Fact]
-    public void Turning_the_second_board_the_right_way_reaches_its_stars() => GameWorld.Run(w =>
+    public void Turning_the_fourth_board_the_right_way_reaches_its_stars() => GameWorld.Run(w =>
     {
         var escaped = 0;
         w.Turn(-180f);
         w.Frames(300);
-        PlayOut(w, 2.125f, ref escaped);
+        PlayOut(w, 2.25f, ref escaped);
 
         Assert.Equal(1, w.Count(Won));
         Assert.Equal(0, escaped);
         Assert.True(w.Balls.CurBall >= w.Balls.TargetBall[1], $"collected {w.Balls.CurBall} of {w.Balls.TargetBall[1]} for the second star");
-    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 2); });
+    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 4); });
 }

@@ -162,7 +162,8 @@ public class BallSystemTests
         Collect(w, 4);
         w.Prefs.SetInt(PrefKeys.CurLevel, 2);
         w.Main.RestartGame();
-        Assert.Equal(new[] { 20, 30, 37 }, w.Balls.TargetBall);
+        var row = Orrin.BinDataReader.Instance.GetXunBaoConfigData(1);
+        Assert.Equal(new[] { row.Star1, row.Star2, row.Star3 }, w.Balls.TargetBall);
         Assert.Equal(0, w.Balls.CurBall);
     });
 

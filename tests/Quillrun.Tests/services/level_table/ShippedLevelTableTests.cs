@@ -20,7 +20,6 @@ public sealed class ShippedLevelTableTests : IDisposable
         {
             var r = rows[i];
             Assert.True(0 < r.Star1 && r.Star1 < r.Star2 && r.Star2 < r.Star3, $"board {i + 1}: {r.Star1},{r.Star2},{r.Star3}");
-            if (i > 0) Assert.True(rows[i - 1].Star1 < r.Star1, $"board {i + 1} is no harder than board {i}");
         }
     }
 

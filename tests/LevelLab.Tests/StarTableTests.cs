@@ -1,0 +1,33 @@
+using Quillrun.Tools.LevelLab;
+
+namespace LevelLab.Tests;
+
+public class StarTableTests
+{
+    public static TheoryData<int[]> Spreads => new()
+    {
+        { [10, 12, 14, 16, 18, 20, 22, 24, 26, 28] },
+        { [30, 30, 30, 30, 30, 30, 30, 30, 29, 28] },
+        { [5, 5, 5, 5, 5, 5, 5, 5, 5, 5] },
+        { [0, 0, 0, 1, 40, 41, 42, 90, 91, 92, 93, 94, 95, 96, 97, 98, 99, 100, 101, 102] },
+        { [1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spreads))]
+    public void Stars_rise_from_one_and_the_first_is_reached_by_nine_runs_in_ten(int[] counts)
+    {
+        var stars = StarTable.Stars(counts);
+        Assert.True(stars[0] >= 1 && stars[0] < stars[1] && stars[1] < stars[2], string.Join(",", stars));
+        // Where the runs collected anything, the win target is one most of them reach.
+        if (counts.Count(c => c >= 1) >= counts.Length * 0.9)
+            Assert.True(counts.Count(c => c >= stars[0]) >= counts.Length * 0.9, string.Join(",", stars));
+        Assert.True(counts.Count(c => c >= stars[2]) <= Math.Max(1, counts.Length * 0.2) || stars[2] > counts.Max() - 1);
+    }
+
+    [Fact]
+    public void A_wide_spread_gives_the_tenth_the_median_and_the_best_tenth()
+    {
+        Assert.Equal([12, 20, 28], StarTable.Stars([10, 12, 14, 16, 18, 20, 22, 24, 26, 28]));
+    }
+}

@@ -1,0 +1,105 @@
+using Quillrun.Tools.LevelLab;
+
+namespace LevelLab.Tests;
+
+public class ValidatorTests
+{
+    // A small sound board: a frame with an exit on top, one gate, one lock, balls on the floor.
+    private const string Frame = """[[-0.4, 2], [-2, 2], [-2, -2], [2, -2], [2, 2], [0.4, 2]]""";
+    private const string Out = """{ "points": [[-0.5, 2.25], [0.5, 2.25]] }""";
+    private const string Balls = """[[-1, -1.6], [0, -1.6], [1, -1.6]]""";
+    private const string Gate = """{ "type": "Multiple", "num": 2, "at": [0, 0], "length": 3.9 }""";
+    private const string Lock = """{ "need": 3, "at": [0, 1.2], "length": 3.9 }""";
+
+    private static string Board(string size = "2.5", string walls = Frame, string outs = Out, string balls = Balls,
+        string gates = Gate, string locks = Lock) =>
+        $$"""{ "size": {{size}}, "walls": [{{walls}}], "outs": [{{outs}}], "balls": {{balls}}, "gates": [{{gates}}], "locks": [{{locks}}] }""";
+
+    private static List<string> Validate(string json, int board = 3)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"levellab-test-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, json);
+        try
+        {
+            return BoardValidator.ValidateFile(path, board);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_sound_board_keeps_every_rule_also_as_the_main_scene_builds_it()
+    {
+        Assert.Empty(Validate(Board()));
+    }
+
+    public static TheoryData<string, int, string> Broken => new()
+    {
+        { Board(size: "2"), 3, "size 2 is below 2.5" },
+        { Board(outs: ""), 3, "no out line" },
+        { Board(balls: "[]"), 3, "no starting ball" },
+        { Board(balls: "[[3, 0]]"), 3, "ball 0 at (3, 0) is outside the walls" },
+        { Board(balls: "[[0, -1.9]]"), 3, "ball 0 at (0, -1.9) starts inside wall line 0" },
+        { Board(balls: "[[0, -1.6], [0.1, -1.6]]"), 3, "balls 0 and 1 overlap" },
+        { Board(walls: Frame + ", [[-1, -1], [1, 1]], [[-1, 1], [1, -1]]", gates: "", locks: ""), 3, "wall line 1 segment 0 crosses wall line 2 segment 0" },
+        { Board(gates: Gate + """, { "type": "Division", "num": 2, "at": [0, 0.1], "length": 3.9 }"""), 3, "gate 0 and gate 1 overlap" },
+        { Board(walls: Frame + ", [[0, -0.5], [0, 0.5]]"), 3, "gate 0 overlaps wall line 1 segment 0" },
+        { Board(), 10, "gate 0's label would read at -90 degrees" },
+        { Board(locks: """{ "need": 3, "at": [0, 1.2], "angle": 90, "length": 1 }"""), 3, "lock 0's label would read at 90 degrees" },
+        { Board(locks: """{ "need": 3, "at": [0, 0.5], "length": 1 }"""), 3, "gate 0's label \"X2\" and lock 0's label \"0|3\" overlap" },
+        { Board(gates: """{ "type": "Multiple", "num": 2, "at": [1.75, 0], "length": 0.4 }"""), 3, "gate 0's label \"X2\" at (1.75, 0) runs into wall line 0" },
+        { Board(walls: """[[-0.4, 4], [-4, 4], [-4, -4], [4, -4], [4, 4], [0.4, 4]]""", outs: """{ "points": [[-0.5, 4.25], [0.5, 4.25]] }"""), 3, "a 540 x 960 window shows" },
+        { Board(gates: """{ "type": "Multiply", "num": 2, "at": [0, 0] }"""), 3, "the game cannot read it: gate type \"Multiply\"" },
+        { Board(locks: """{ "need": 0, "at": [0, 1.2] }"""), 3, "the game cannot read it: a lock must need 1 ball or more" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_board_that_breaks_a_rule_is_named_with_what_broke(string json, int board, string expected)
+    {
+        var faults = Validate(json, board);
+        Assert.Contains(faults, f => f.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_view_rule_names_the_size_that_would_fit()
+    {
+        var faults = Validate(Board(walls: """[[-0.4, 4], [-4, 4], [-4, -4], [4, -4], [4, 4], [0.4, 4]]""",
+            outs: """{ "points": [[-0.5, 4.25], [0.5, 4.25]] }"""));
+        var fault = Assert.Single(faults);
+        var size = float.Parse(fault[(fault.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        var (halfWidth, above) = BoardValidator.View(size);
+        Assert.True(MathF.Min(halfWidth, above) >= 4f * MathF.Sqrt(2f), fault);
+    }
+
+    [Fact]
+    public void Every_shipped_board_keeps_every_rule()
+    {
+        var repo = RepoPaths.Find();
+        var faults = new List<string>();
+        for (var board = 1; board <= LabCommands.BoardCount; board++)
+            foreach (var fault in BoardValidator.ValidateFile(repo.BoardFile(board), board)) faults.Add($"Map{board}: {fault}");
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void Validate_exits_with_failure_and_names_each_broken_board()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"levellab-test-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, Board(size: "2"));
+        try
+        {
+            var output = new StringWriter();
+            var error = new StringWriter();
+            var code = LabCommands.Run(["validate", "4", "--file", path], output, error);
+            Assert.Equal(LabCommands.Failed, code);
+            Assert.Contains("Map4: size 2 is below 2.5", error.ToString());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using System.Text.Json;
+using Brimvale;
+using Quillrun.Platform.Core;
+using Quillrun.Platform.Imaging;
+using Quillrun.Platform.Rendering;
+
+namespace Quillrun.Tools.LevelLab;
+
+/// <summary>
+/// A flat top view of a board file for review: walls, out lines, gates and locks in the game's colours,
+/// their labels, and the starting balls; a faint circle marks the reach the board sweeps as it turns,
+/// a square the part of a 540 x 960 window it may use. One picture per board and a contact sheet.
+/// </summary>
+internal static class BoardPainter
+{
+    public const int Tile = 300;
+    public const int Columns = 10;
+    private static readonly JsonSerializerOptions s_json = new() { PropertyNameCaseInsensitive = true, AllowTrailingCommas = true };
+
+    public static bool WriteAll(IReadOnlyList<int> boards, RepoPaths repo, string docs, TextWriter output, TextWriter error)
+    {
+        var ok = true;
+        var tiles = new List<(int Board, LabCanvas Picture)>();
+        foreach (var board in boards)
+        {
+            var path = repo.BoardFile(board);
+            BoardFile? file;
+            try
+            {
+                file = JsonSerializer.Deserialize<BoardFile>(File.ReadAllText(path), s_json);
+            }
+            catch (Exception e) when (e is IOException or JsonException)
+            {
+                error.WriteLine($"Map{board}: {e.Message}");
+                ok = false;
+                continue;
+            }
+            if (file is null) continue;
+            var big = Paint(file, board, Tile * 2);
+            var picture = Path.Combine(docs, "boards", $"Map{board}.png");
+            ok &= PngCodec.Save(big.ToTexture(), picture);
+            tiles.Add((board, Paint(file, board, Tile)));
+        }
+        var rows = (tiles.Count + Columns - 1) / Columns;
+        var sheet = new LabCanvas(Columns * Tile, Math.Max(1, rows) * Tile, new Color(0.2f, 0.26f, 0.4f));
+        for (var i = 0; i < tiles.Count; i++) sheet.Paste(tiles[i].Picture, i % Columns * Tile, i / Columns * Tile);
+        var sheetPath = Path.Combine(docs, "boards.png");
+        ok &= PngCodec.Save(sheet.ToTexture(), sheetPath);
+        output.WriteLine($"{tiles.Count} board pictures in {Path.Combine(docs, "boards")} and the sheet {sheetPath}");
+        return ok;
+    }
+
+    public static LabCanvas Paint(BoardFile file, int board, int size)
+    {
+        var canvas = new LabCanvas(size, size, PlayLooks.Background);
+        var shapes = BoardShapes.Of(file);
+        var (halfWidth, above) = BoardValidator.View(file.Size);
+        var room = MathF.Min(halfWidth, above);
+        var scale = size * 0.44f / MathF.Max(room, shapes.Reach());
+        var centre = new Vector2(size / 2f, size / 2f + size * 0.03f);
+        Vector2 At(Vector2 p) => new(centre.X + p.X * scale, centre.Y - p.Y * scale);
+
+        canvas.Ring(centre, room * scale, 1.5f, new Color(1f, 1f, 1f, 0.12f));
+        canvas.Ring(centre, shapes.Reach() * scale, 1f, new Color(1f, 1f, 1f, 0.3f));
+        foreach (var o in shapes.Outs) canvas.Line(At(o.A), At(o.B), o.Thickness * scale / 2f, new Color(1f, 0.9f, 0.3f, 0.55f));
+        var i = 0;
+        foreach (var gate in file.Gates ?? [])
+        {
+            var bar = shapes.Bars[i++];
+            var kind = Enum.Parse<Multiple>(gate.Type!);
+            var color = kind switch
+            {
+                Multiple.Multiple => PlayLooks.MultiplyColor,
+                Multiple.Subtraction => PlayLooks.SubtractColor,
+                _ => PlayLooks.DivideColor,
+            };
+            canvas.Line(At(bar.A), At(bar.B), bar.Thickness * scale / 2f, color with { A = 0.8f });
+        }
+        for (var l = 0; l < (file.Locks?.Count ?? 0); l++)
+        {
+            var bar = shapes.Bars[i++];
+            canvas.Line(At(bar.A), At(bar.B), bar.Thickness * scale / 2f, PlayLooks.LockColor);
+        }
+        foreach (var w in shapes.Walls) canvas.Line(At(w.A), At(w.B), w.Thickness * scale / 2f, PlayLooks.WallColor);
+        var ball = 0;
+        foreach (var b in shapes.Balls)
+            canvas.Disc(At(b), PlayLooks.BallRadius * 1.35f * scale, BallHandle.BallColors[ball++ % BallHandle.BallColors.Length]);
+
+        var text = MathF.Max(1f, MathF.Round(size / 190f));
+        var g = 0;
+        foreach (var gate in file.Gates ?? [])
+        {
+            var sign = gate.Type switch { "Multiple" => "X", "Subtraction" => "-", _ => "/" };
+            canvas.Text(sign + gate.Num, At(shapes.Labels[g++].At), text, Color.White);
+        }
+        foreach (var lockGate in file.Locks ?? [])
+            canvas.Text("0|" + lockGate.Need, At(shapes.Labels[g++].At), text, PlayLooks.LockLabelColor);
+        canvas.Text("MAP " + board, new Vector2(size / 2f, size * 0.045f), text, Color.White);
+        return canvas;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Quillrun.Tools.LevelLab;
+
+/// <summary>What the bot learned on one board: the search, then the player-like runs of its best schedule.</summary>
+internal sealed record TrialReport(
+    [property: JsonPropertyName("board")] int Board,
+    [property: JsonPropertyName("searched")] int Searched,
+    [property: JsonPropertyName("searchWins")] int SearchWins,
+    [property: JsonPropertyName("counts")] List<int> Counts,
+    [property: JsonPropertyName("unfinished")] int Unfinished,
+    [property: JsonPropertyName("escaped")] int Escaped,
+    [property: JsonPropertyName("seconds")] List<float> Seconds,
+    [property: JsonPropertyName("moves")] int Moves,
+    [property: JsonPropertyName("best")] DragSchedule Best,
+    [property: JsonPropertyName("bestCount")] int BestCount,
+    [property: JsonPropertyName("bestSeed")] int BestSeed,
+    [property: JsonPropertyName("fault")] string? Fault = null)
+{
+    public static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
+}
+
+/// <summary>
+/// The bot's work on one board, in this process: <c>search</c> candidate schedules each played once,
+/// the one that collects most is kept, then <c>runs</c> jittered replays of it give the spread a
+/// player would see. Every play is a fresh world seeded from <c>seed</c>, so a report repeats.
+/// A search candidate "wins" when it reaches what the game's current table would call the first star.
+/// </summary>
+internal static class BoardTrial
+{
+    public static TrialReport Run(int board, int runs, int seed, int search)
+    {
+        var random = new Random(seed * 7919 + board);
+        DragSchedule? best = null;
+        var bestScore = -1f;
+        var searchCollected = new List<int>();
+        for (var i = 0; i < search; i++)
+        {
+            // A quarter of the players watch the balls and rock or roll the board as they settle.
+            DragSchedule candidate;
+            if (i % 4 == 3)
+            {
+                var rock = random.Next(3) != 0;
+                var sign = random.Next(2) == 0 ? 1f : -1f;
+                var step = rock ? sign * (18f + (float)random.NextDouble() * 22f) : sign * (30f + (float)random.NextDouble() * 30f);
+                var speed = 1.5f + (float)random.NextDouble() * (DragSchedule.MaxSpeed - 1.5f);
+                using var watcher = new LabWorld(board, seed + i);
+                if (!watcher.Start()) return Failed(board, $"Map{board} did not start");
+                candidate = BoardBot.Watch(watcher, step, rock, 40, speed);
+            }
+            else candidate = SchedulePlanner.Candidate(random);
+            var result = Play(board, seed + i, candidate, out var fault);
+            if (result is null) return Failed(board, fault);
+            searchCollected.Add(result.Collected);
+            // Finishing matters as much as counting: a schedule that leaves balls behind is not a plan.
+            var score = result.Collected * (result.Ended ? 1f : 0.8f) - result.Seconds * 0.01f;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = candidate;
+            }
+        }
+        var counts = new List<int>(runs);
+        var seconds = new List<float>(runs);
+        int unfinished = 0, escaped = 0, bestCount = -1, bestSeed = 0;
+        DragSchedule bestRun = best!;
+        for (var i = 0; i < runs; i++)
+        {
+            var played = i == 0 ? best! : SchedulePlanner.Jitter(best!, random);
+            var runSeed = seed + 1000 + i;
+            var result = Play(board, runSeed, played, out var fault);
+            if (result is null) return Failed(board, fault);
+            counts.Add(result.Collected);
+            seconds.Add(result.Seconds);
+            if (!result.Ended) unfinished++;
+            escaped += result.Escaped;
+            if (result.Ended && result.Collected > bestCount)
+            {
+                bestCount = result.Collected;
+                bestRun = played;
+                bestSeed = runSeed;
+            }
+        }
+        var median = Sorted(counts)[counts.Count / 2];
+        var searchWins = 0;
+        foreach (var c in searchCollected) if (c >= StarTable.FirstStarFor(counts)) searchWins++;
+        return new TrialReport(board, search, searchWins, counts, unfinished, escaped, seconds, best!.Steps.Count, bestRun, bestCount, bestSeed);
+    }
+
+    public static BotResult? Play(int board, int seed, DragSchedule schedule, out string fault)
+    {
+        using var world = new LabWorld(board, seed);
+        fault = "";
+        if (!world.Start())
+        {
+            fault = $"Map{board} did not start (no board, or the menu did not lead into play)";
+            return null;
+        }
+        return BoardBot.Play(world, schedule);
+    }
+
+    private static List<int> Sorted(List<int> values)
+    {
+        var copy = new List<int>(values);
+        copy.Sort();
+        return copy;
+    }
+
+    private static TrialReport Failed(int board, string fault) => new(board, 0, 0, [], 0, 0, [], 0, new DragSchedule([]), 0, 0, fault);
+}

@@ -1,0 +1,276 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Brimvale;
+using Quillrun.Platform.Physics;
+using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scene;
+
+namespace Quillrun.Tools.LevelLab;
+
+/// <summary>
+/// The board rules. A board file is first read by the game's own board loader; then its pieces are
+/// checked where the game will put them (balls inside the walls, nothing overlapping, labels level and
+/// apart, the whole board inside a 540 x 960 window at every turn); then the board is built in the real
+/// main scene and its template children, components, numbering and labels are checked as built.
+/// Each broken rule is one message naming the piece and what to change.
+/// </summary>
+internal static class BoardValidator
+{
+    public const float SmallestSize = 2.5f;
+    public const float WindowAspect = 540f / 960f;
+    public const float CameraView = 60f;
+    /// <summary>A grown ball's radius (0.1 scaled up to 1.75) plus half a wall: a ball centre nearer a wall than this starts inside it.</summary>
+    public const float BallClearance = PlayLooks.BallRadius * 1.75f + MapHandle.WallWidth / 2f - 0.02f;
+
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public static List<string> ValidateFile(string path, int board)
+    {
+        if (!File.Exists(path)) return [$"{path} does not exist"];
+        var text = File.ReadAllText(path);
+        var faults = new List<string>();
+        var engine = new Engine(new EngineOptions());
+        var read = new BoardLoader(engine).Parse("Map" + board, text, out var fault);
+        engine.Shutdown();
+        if (read is null) return [$"the game cannot read it: {fault}"];
+        var file = JsonSerializer.Deserialize<BoardFile>(text, s_json)!;
+        faults.AddRange(CheckFile(file, board));
+        if (faults.Count == 0) faults.AddRange(CheckBuilt(path, board, file));
+        return faults;
+    }
+
+    /// <summary>The rules a board's data decides.</summary>
+    public static List<string> CheckFile(BoardFile file, int board)
+    {
+        var faults = new List<string>();
+        var shapes = BoardShapes.Of(file);
+        if (file.Size < SmallestSize) faults.Add($"size {N(file.Size)} is below {N(SmallestSize)}, the smallest board");
+        if (shapes.Walls.Count == 0) faults.Add("no walls: the first wall line is the board's frame");
+        if (shapes.Outs.Count == 0) faults.Add("no out line: balls can never reach the cup");
+        if (shapes.Balls.Count == 0) faults.Add("no starting ball");
+        CheckBalls(file, shapes, faults);
+        CheckOverlaps(shapes, faults);
+        CheckLabels(file, shapes, board, faults);
+        CheckView(file, shapes, faults);
+        return faults;
+    }
+
+    private static void CheckBalls(BoardFile file, BoardShapes shapes, List<string> faults)
+    {
+        if (file.Walls is not { Count: > 0 } walls) return;
+        var frame = walls[0].ConvertAll(BoardShapes.V);
+        for (var i = 0; i < shapes.Balls.Count; i++)
+        {
+            var b = shapes.Balls[i];
+            if (!BoardShapes.Inside(b, frame))
+            {
+                faults.Add($"ball {i} at {P(b)} is outside the walls");
+                continue;
+            }
+            foreach (var w in shapes.Walls)
+                if (BoardShapes.Distance(b, w.A, w.B) < BallClearance)
+                {
+                    faults.Add($"ball {i} at {P(b)} starts inside {w.Name}: keep {N(BallClearance)} from a wall's middle");
+                    break;
+                }
+            for (var j = i + 1; j < shapes.Balls.Count; j++)
+                if (Vector2.Distance(b, shapes.Balls[j]) < PlayLooks.BallRadius * 2f)
+                    faults.Add($"balls {i} and {j} overlap at {P(b)} and {P(shapes.Balls[j])}");
+        }
+    }
+
+    private static void CheckOverlaps(BoardShapes shapes, List<string> faults)
+    {
+        var walls = shapes.Walls;
+        for (var i = 0; i < walls.Count; i++)
+            for (var j = i + 1; j < walls.Count; j++)
+                if (BoardShapes.Cross(walls[i].A, walls[i].B, walls[j].A, walls[j].B))
+                    faults.Add($"{walls[i].Name} crosses {walls[j].Name}");
+        var bars = shapes.Bars;
+        for (var i = 0; i < bars.Count; i++)
+        {
+            for (var j = i + 1; j < bars.Count; j++)
+                if (BoardShapes.Overlap(bars[i], bars[j]))
+                    faults.Add($"{bars[i].Name} and {bars[j].Name} overlap");
+            // A bar may end on a wall (it spans a corridor), but no wall may run through it.
+            foreach (var w in walls)
+                if (BoardShapes.Cross(bars[i].A, bars[i].B, w.A, w.B)
+                    || BoardShapes.Distance(bars[i].Centre, w.A, w.B) < (bars[i].Thickness + w.Thickness) / 2f)
+                {
+                    faults.Add($"{bars[i].Name} overlaps {w.Name}");
+                    break;
+                }
+        }
+    }
+
+    private static void CheckLabels(BoardFile file, BoardShapes shapes, int board, List<string> faults)
+    {
+        // Boards from 8 on label their gates with text turned back by 90 degrees; locks' labels are not turned.
+        var gateTurn = board >= MapHandle.FirstMap90 ? -90f : 0f;
+        var i = 0;
+        foreach (var gate in file.Gates ?? [])
+        {
+            var reads = Turn(gate.Angle + gateTurn);
+            if (MathF.Abs(reads) > 1f)
+                faults.Add($"gate {i}'s label would read at {N(reads)} degrees: on board {board} gates stand at {N(-gateTurn)} degrees so their labels read level");
+            i++;
+        }
+        i = 0;
+        foreach (var lockGate in file.Locks ?? [])
+        {
+            var reads = Turn(lockGate.Angle);
+            if (MathF.Abs(reads) > 1f) faults.Add($"lock {i}'s label would read at {N(reads)} degrees: locks lie at 0 degrees so their labels read level");
+            i++;
+        }
+        var labels = shapes.Labels;
+        var texts = LabelTexts(file);
+        for (var a = 0; a < labels.Count; a++)
+        {
+            var boxA = LabelBox(labels[a].At, texts[a]);
+            for (var b = a + 1; b < labels.Count; b++)
+            {
+                var boxB = LabelBox(labels[b].At, texts[b]);
+                if (boxA.Min.X < boxB.Max.X && boxB.Min.X < boxA.Max.X && boxA.Min.Y < boxB.Max.Y && boxB.Min.Y < boxA.Max.Y)
+                    faults.Add($"{labels[a].Name} \"{texts[a]}\" and {labels[b].Name} \"{texts[b]}\" overlap at {P(labels[a].At)}");
+            }
+            foreach (var w in shapes.Walls)
+                if (Touches(boxA, w))
+                {
+                    faults.Add($"{labels[a].Name} \"{texts[a]}\" at {P(labels[a].At)} runs into {w.Name}");
+                    break;
+                }
+        }
+    }
+
+    /// <summary>The texts the game writes on the labels, gates first, then locks, as the shapes list them.</summary>
+    private static List<string> LabelTexts(BoardFile file)
+    {
+        var texts = new List<string>();
+        foreach (var gate in file.Gates ?? [])
+            texts.Add((Enum.TryParse<Multiple>(gate.Type, out var t) ? Sign(t) : "?") + gate.Num);
+        foreach (var lockGate in file.Locks ?? []) texts.Add("0|" + lockGate.Need);
+        return texts;
+    }
+
+    /// <summary>The box a label's text covers on the board, from the labels' font size.</summary>
+    public static (Vector2 Min, Vector2 Max) LabelBox(Vector2 at, string text)
+    {
+        var half = new Vector2(text.Length * PlayLooks.LabelSize * 0.3f + 0.04f, PlayLooks.LabelSize * 0.5f);
+        return (at - half, at + half);
+    }
+
+    private static bool Touches((Vector2 Min, Vector2 Max) box, Piece wall)
+    {
+        // The wall's own thickness grows the box; then any sample of the wall's middle line inside it touches.
+        var grow = new Vector2(wall.Thickness / 2f);
+        var min = box.Min - grow;
+        var max = box.Max + grow;
+        for (var k = 0; k <= 32; k++)
+        {
+            var p = Vector2.Lerp(wall.A, wall.B, k / 32f);
+            if (p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The half width and the height above the centre that a 540 x 960 window shows at the board's plane.</summary>
+    public static (float HalfWidth, float Above) View(float size)
+    {
+        var camera = MapHandle.CameraPosition(size);
+        var halfHeight = -camera.Z * MathF.Tan(CameraView * 0.5f * MathF.PI / 180f);
+        return (halfHeight * WindowAspect, camera.Y + halfHeight);
+    }
+
+    private static void CheckView(BoardFile file, BoardShapes shapes, List<string> faults)
+    {
+        var (halfWidth, above) = View(file.Size);
+        var room = MathF.Min(halfWidth, above) - 0.1f;
+        var reach = shapes.Reach();
+        if (reach > room)
+        {
+            var size = file.Size;
+            while (size < 40f)
+            {
+                var (w, a) = View(size);
+                if (MathF.Min(w, a) - 0.1f >= reach) break;
+                size += 0.05f;
+            }
+            faults.Add($"the board reaches {N(reach)} from its centre, but at size {N(file.Size)} a 540 x 960 window shows {N(room)} at some turn: raise size to {N(size)}");
+        }
+    }
+
+    /// <summary>The rules of the board as the game builds it in its main scene.</summary>
+    private static List<string> CheckBuilt(string path, int board, BoardFile file)
+    {
+        var faults = new List<string>();
+        using var content = ContentOverlay.For(path, board);
+        LabWorld.OnOwnThread(() =>
+        {
+            using var world = new LabWorld(board, 1, content.Root);
+            world.Boot();
+            if (world.Board is not { } root)
+            {
+                faults.Add("the main scene built no board from it");
+                return;
+            }
+            if (root.GetComponent<MapInfoMono>() is null) faults.Add("the board's root has no MapInfoMono");
+            foreach (var name in new[] { "GroupPoint", "OutPoint", "GroupCol", "GroupBall", "GroupMultiple", "LockGroup" })
+                if (root.Transform.Find(name) is null) faults.Add($"the board has no child \"{name}\"");
+            var gates = root.Transform.Find("GroupMultiple");
+            for (var i = 0; gates is not null && i < gates.ChildCount; i++)
+            {
+                var gate = gates.GetChild(i).Node.GetComponent<MultipleMono>();
+                if (gate is null) faults.Add($"gate node {i} has no MultipleMono");
+                else if (gate.Index != i) faults.Add($"gate node {i} is numbered {gate.Index}");
+                else if (gate.NumData?.txt?.Text is not { } label || label != Sign(gate.type) + gate.Num)
+                    faults.Add($"gate {i} is labelled \"{gate.NumData?.txt?.Text}\", not \"{Sign(gate.type)}{gate.Num}\"");
+            }
+            var locks = root.Transform.Find("LockGroup");
+            for (var i = 0; locks is not null && i < locks.ChildCount; i++)
+            {
+                var lockGate = locks.GetChild(i).Node.GetComponent<LockMono>();
+                if (lockGate is null) faults.Add($"lock node {i} has no LockMono");
+                else if (lockGate.Index != i) faults.Add($"lock node {i} is numbered {lockGate.Index}");
+                else if (lockGate.NumMono?.txt?.Text != "0|" + lockGate.UnlockNum)
+                    faults.Add($"lock {i} is labelled \"{lockGate.NumMono?.txt?.Text}\", not \"0|{lockGate.UnlockNum}\"");
+            }
+            var expectedLabels = (file.Gates?.Count ?? 0) + (file.Locks?.Count ?? 0);
+            if (world.Main.MH.Labels.Count != expectedLabels) faults.Add($"the board made {world.Main.MH.Labels.Count} labels for {expectedLabels} gates and locks");
+            var balls = world.Balls.MapBalls;
+            if (balls.Count != (file.Balls?.Count ?? 0)) faults.Add($"{balls.Count} balls registered for {file.Balls?.Count ?? 0} in the file");
+            foreach (var ball in balls)
+                if (ball.rigidbody is null || ball.col is null || ball.render is null)
+                    faults.Add($"starting ball {ball.obj.Name} lacks its body, collider or renderer");
+            var segments = root.Transform.Find("GroupCol")?.ChildCount ?? 0;
+            var pieces = BoardShapes.Of(file);
+            if (segments != pieces.Walls.Count + pieces.Outs.Count)
+                faults.Add($"the board built {segments} segments for {pieces.Walls.Count} wall and {pieces.Outs.Count} out segments");
+        });
+        return faults;
+    }
+
+    private static string Sign(Multiple type) => type switch
+    {
+        Multiple.Multiple => "X",
+        Multiple.Subtraction => "-",
+        _ => "/",
+    };
+
+    /// <summary>An angle in degrees brought into (-180, 180].</summary>
+    private static float Turn(float degrees)
+    {
+        var a = degrees % 360f;
+        if (a > 180f) a -= 360f;
+        if (a <= -180f) a += 360f;
+        return a;
+    }
+
+    private static string N(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+    private static string P(Vector2 p) => $"({N(p.X)}, {N(p.Y)})";
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Brimvale;
+using Keystead;
+using Orrin;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Logging;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Storage;
+using Quillrun.Platform.UI;
+
+namespace Quillrun.Tools.LevelLab;
+
+/// <summary>
+/// One headless game on one board: the game's content registered, a fresh preference store that
+/// starts on the board's level, chance seeded, the real "MainScene" booted and started from the main
+/// menu as a player does. The scripted pointer turns the board through the game's own drag input.
+/// The game keeps process-wide singletons, so a process holds one world at a time.
+/// </summary>
+internal sealed class LabWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public readonly Engine Engine;
+    public readonly ScriptedInput Pointer = new();
+    private readonly LogCapture m_log;
+    private readonly string m_folder;
+
+    public LabWorld(int board, int seed, string? contentRoot = null, int width = 540, int height = 960)
+    {
+        m_log = Quillrun.Platform.Logging.Log.Capture();
+        m_folder = Path.Combine(Path.GetTempPath(), "levellab-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(m_folder);
+        GameSingletons.ResetAll();
+        PlayRandom.Seed(seed);
+        var prefs = PreferenceStore.Open(Path.Combine(m_folder, "prefs.json"));
+        PlatformContext.Prefs = prefs;
+        PrefKeys.WriteFirstStartDefaults(prefs);
+        prefs.SetInt(PrefKeys.CurLevel, board);
+        BootHooks.InitAds = static () => { };
+        BootHooks.InitNotifications = static () => { };
+        Engine = new Engine(new EngineOptions { ContentRoot = contentRoot ?? RepoPaths.Find().Content });
+        PlatformContext.Engine = Engine;
+        Engine.Screen.SetSize(width, height);
+        Engine.InputSource = Pointer;
+        GameContent.Register(Engine);
+    }
+
+    /// <summary>Loads the main scene; its root enters the stored level, so the board is built behind the main menu.</summary>
+    public void Boot()
+    {
+        Engine.Scenes.LoadScene(nameof(MainScene));
+        // The load is carried out at the end of the first frame; the root starts in the second.
+        Engine.RunFrame(Frame);
+        Engine.RunFrame(Frame);
+    }
+
+    /// <summary>Boots the main scene and presses start; false when the board or the menu did not come up.</summary>
+    public bool Start()
+    {
+        Boot();
+        if (Board is null) return false;
+        var ui = Brimvale.UIManager.Instance;
+        if (ui.GetPanel<PanelMain>()?.m_btnStart is not { } start) return false;
+        Tap(start.Node);
+        if (ui.GetPanel<PanelGame>()?.m_objFinger is not { } hint) return false;
+        Tap(hint);
+        return Main.State == GameState.Runtime;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> on a thread of its own, as the desktop host runs the game, so that a
+    /// caller that already booted a world (a test run) gets a fresh main-thread dispatcher; failures are rethrown here.
+    /// </summary>
+    public static void OnOwnThread(Action body)
+    {
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { body(); }
+            catch (Exception e) { failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        }, 16 * 1024 * 1024);
+        thread.Start();
+        thread.Join();
+        failure?.Throw();
+    }
+
+    public MainManager Main => MainManager.Instance;
+
+    public BallHandle Balls => Main.BH;
+
+    public Node? Board => Main.MH.Map;
+
+    public bool Playing => Main.State == GameState.Runtime;
+
+    /// <summary>Lines the game logged on this world's thread.</summary>
+    public IReadOnlyList<LogEntry> LogEntries => m_log.Entries;
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) Engine.RunFrame(Frame);
+    }
+
+    private void Tap(Node control)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)control.Transform).GetWorldCorners(corners);
+        Pointer.Position = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        Pointer.Held = true;
+        Engine.RunFrame(Frame);
+        Pointer.Held = false;
+        Engine.RunFrame(Frame);
+        Engine.RunFrame(Frame);
+    }
+
+    public void Dispose()
+    {
+        SceneController.Instance.CurScene?.Destroy();
+        Engine.Shutdown();
+        PlatformContext.Engine = null;
+        KeysteadFrameworkLog.SetLogHelper(null);
+        BootHooks.InitAds = null;
+        BootHooks.InitNotifications = null;
+        GameSingletons.ResetAll();
+        m_log.Dispose();
+        try { Directory.Delete(m_folder, true); }
+        catch (IOException) { }
+    }
+}

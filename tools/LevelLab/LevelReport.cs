@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Orrin;
+
+namespace Quillrun.Tools.LevelLab;
+
+/// <summary>
+/// The bot's report: docs/levels.csv (one row per board, read back by <c>table</c> and <c>drags</c>),
+/// docs/levels.md for people, the level table built from the csv, and the kept winning schedules.
+/// </summary>
+internal static class LevelReport
+{
+    public const string MarkdownName = "levels.md";
+    public const string CsvName = "levels.csv";
+    public const string SchedulesName = "levels-schedules.json";
+    private const string Header = "board,runs,min,median,best,star1,star2,star3,star1_rate,star2_rate,star3_rate,search_rate,difficulty,unfinished,escaped,median_seconds,moves";
+
+    /// <summary>One board's row as it stands in the csv.</summary>
+    internal sealed record Row(int Board, int Runs, int Min, int Median, int Best, int[] Stars, float[] Rates,
+        float SearchRate, float Difficulty, int Unfinished, int Escaped, float MedianSeconds, int Moves);
+
+    public static Row ToRow(TrialReport r)
+    {
+        var sorted = new List<int>(r.Counts);
+        sorted.Sort();
+        var stars = StarTable.Stars(r.Counts);
+        var rates = new float[3];
+        for (var s = 0; s < 3; s++) rates[s] = (float)r.Counts.Count(c => c >= stars[s]) / Math.Max(1, r.Counts.Count);
+        var secs = new List<float>(r.Seconds);
+        secs.Sort();
+        var searchRate = r.Searched == 0 ? 0f : (float)r.SearchWins / r.Searched;
+        return new Row(r.Board, r.Counts.Count, sorted.Count > 0 ? sorted[0] : 0, sorted.Count > 0 ? sorted[sorted.Count / 2] : 0,
+            sorted.Count > 0 ? sorted[^1] : 0, stars, rates, searchRate, 1f - searchRate, r.Unfinished, r.Escaped,
+            secs.Count > 0 ? secs[secs.Count / 2] : 0f, r.Moves);
+    }
+
+    public static void Write(IReadOnlyList<TrialReport> reports, string docs, LabOptions options)
+    {
+        Directory.CreateDirectory(docs);
+        var rows = new List<Row>();
+        foreach (var r in reports) if (r.Fault is null) rows.Add(ToRow(r));
+        var csv = new StringBuilder(Header).Append('\n');
+        foreach (var row in rows)
+            csv.Append(string.Join(',', I(row.Board), I(row.Runs), I(row.Min), I(row.Median), I(row.Best),
+                I(row.Stars[0]), I(row.Stars[1]), I(row.Stars[2]), F(row.Rates[0]), F(row.Rates[1]), F(row.Rates[2]),
+                F(row.SearchRate), F(row.Difficulty), I(row.Unfinished), I(row.Escaped), F(row.MedianSeconds), I(row.Moves))).Append('\n');
+        File.WriteAllText(Path.Combine(docs, CsvName), csv.ToString());
+        File.WriteAllText(Path.Combine(docs, SchedulesName), JsonSerializer.Serialize(
+            reports.Where(r => r.Fault is null).Select(r => new KeptDrags(r.Board, r.BestSeed, r.BestCount, r.Best)).ToList(),
+            new JsonSerializerOptions { WriteIndented = true }));
+        File.WriteAllText(Path.Combine(docs, MarkdownName), Markdown(rows, options));
+    }
+
+    private static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static string Markdown(List<Row> rows, LabOptions options)
+    {
+        var md = new StringBuilder();
+        md.Append("# The sixty boards, as the level lab's bot plays them\n\n");
+        md.Append($"Made by `dotnet run --project tools/LevelLab -- simulate --runs {options.Runs} --seed {options.Seed} --search {options.Search}`: ");
+        md.Append("each board is booted headless through the game's own main scene, templates, physics and rules, one board per process. ");
+        md.Append($"The bot first tries {options.Search} drag schedules (pour over, rock shelf by shelf, roll round, random turns; every turn a real drag at most 240 degrees a second) ");
+        md.Append($"and keeps the one that collects most; then it replays that schedule {options.Runs} times as a player would, a few degrees off, a little faster or slower, on differently seeded balls.\n\n");
+        md.Append("- *min / median / best*: balls collected in those runs. *Stars*: the table's thresholds, chosen from the runs: the first star is reached by at least 90 % of them, the second by about half, the third only by the best.\n");
+        md.Append("- *rates*: share of runs reaching each star. *search*: share of the search's schedules (players who do not know the board) that reach the first star; *difficulty* = 1 - search.\n");
+        md.Append("- *unfinished*: runs where balls were still on the board when the bot stopped; *escaped*: balls found outside the walls (through a wall).\n\n");
+        md.Append("| Board | min | median | best | Star1 | Star2 | Star3 | 1★ | 2★ | 3★ | search | difficulty | unfinished | escaped | median s | moves |\n");
+        md.Append("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|\n");
+        foreach (var r in rows)
+            md.Append($"| {r.Board} | {r.Min} | {r.Median} | {r.Best} | {r.Stars[0]} | {r.Stars[1]} | {r.Stars[2]} | {P(r.Rates[0])} | {P(r.Rates[1])} | {P(r.Rates[2])} | {P(r.SearchRate)} | {r.Difficulty:0.00} | {r.Unfinished} | {r.Escaped} | {r.MedianSeconds:0.0} | {r.Moves} |\n");
+        md.Append('\n');
+        for (var band = 0; band < rows.Count; band += 10)
+        {
+            var part = rows.Skip(band).Take(10).ToList();
+            md.Append($"- Boards {part[0].Board}-{part[^1].Board}: mean difficulty {part.Average(r => r.Difficulty):0.00}, mean Star1 {part.Average(r => r.Stars[0]):0.0}, mean moves {part.Average(r => r.Moves):0.0}\n");
+        }
+        return md.ToString();
+    }
+
+    private static string P(float rate) => (rate * 100f).ToString("0", CultureInfo.InvariantCulture) + " %";
+
+    public static List<Row>? ReadCsv(string path, TextWriter error)
+    {
+        if (!File.Exists(path))
+        {
+            error.WriteLine($"{path} does not exist: run simulate first");
+            return null;
+        }
+        var rows = new List<Row>();
+        var lines = File.ReadAllLines(path);
+        for (var i = 1; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            var c = lines[i].Split(',');
+            int N(int k) => int.Parse(c[k], CultureInfo.InvariantCulture);
+            float G(int k) => float.Parse(c[k], CultureInfo.InvariantCulture);
+            rows.Add(new Row(N(0), N(1), N(2), N(3), N(4), [N(5), N(6), N(7)], [G(8), G(9), G(10)], G(11), G(12), N(13), N(14), G(15), N(16)));
+        }
+        return rows;
+    }
+
+    /// <summary>Writes the level table's source from the csv (rows in board order) and builds its bytes.</summary>
+    public static int WriteTable(RepoPaths repo, string docs, TextWriter output, TextWriter error)
+    {
+        var rows = ReadCsv(Path.Combine(docs, CsvName), error);
+        if (rows is null) return LabCommands.Failed;
+        rows.Sort((a, b) => a.Board.CompareTo(b.Board));
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].Board != i + 1)
+            {
+                error.WriteLine($"{CsvName} lacks board {i + 1}: the table needs every board from 1 in order");
+                return LabCommands.Failed;
+            }
+            var s = rows[i].Stars;
+            if (!(s[0] >= 1 && s[0] < s[1] && s[1] < s[2]))
+            {
+                error.WriteLine($"board {rows[i].Board}: stars {s[0]}, {s[1]}, {s[2]} do not rise from 1 up");
+                return LabCommands.Failed;
+            }
+        }
+        var source = new StringBuilder("ID,Star1,Star2,Star3\n");
+        foreach (var r in rows) source.Append($"{r.Board},{r.Stars[0]},{r.Stars[1]},{r.Stars[2]}\n");
+        var problems = new List<string>();
+        var parsed = LevelTableSource.Parse(source.ToString(), problems);
+        if (parsed is null)
+        {
+            foreach (var p in problems) error.WriteLine(p);
+            return LabCommands.Failed;
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(repo.TableSource)!);
+        Directory.CreateDirectory(Path.GetDirectoryName(repo.TableBytes)!);
+        File.WriteAllText(repo.TableSource, source.ToString());
+        File.WriteAllBytes(repo.TableBytes, LevelTableSource.Build(parsed));
+        output.WriteLine($"{repo.TableSource} and {repo.TableBytes}: {rows.Count} rows");
+        return LabCommands.Done;
+    }
+
+    /// <summary>Copies the kept winning schedules of <paramref name="boards"/> from the last simulation into <paramref name="file"/>.</summary>
+    public static int KeepDrags(IReadOnlyList<int> boards, string docs, string file, TextWriter output, TextWriter error)
+    {
+        var path = Path.Combine(docs, SchedulesName);
+        if (!File.Exists(path))
+        {
+            error.WriteLine($"{path} does not exist: run simulate first");
+            return LabCommands.Failed;
+        }
+        var all = JsonSerializer.Deserialize<List<KeptDrags>>(File.ReadAllText(path)) ?? [];
+        var kept = new List<KeptDrags>();
+        foreach (var b in boards)
+        {
+            var found = all.Find(k => k.Board == b);
+            if (found is null || found.Collected <= 0)
+            {
+                error.WriteLine($"board {b}: no winning schedule in {path}");
+                return LabCommands.Failed;
+            }
+            kept.Add(found);
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        File.WriteAllText(file, JsonSerializer.Serialize(kept, new JsonSerializerOptions { WriteIndented = true }));
+        output.WriteLine($"{file}: schedules of boards {string.Join(", ", boards)}");
+        return LabCommands.Done;
+    }
+}
+
+/// <summary>A schedule the bot won a board with, the seed of that game and what it collected.</summary>
+internal sealed record KeptDrags(
+    [property: System.Text.Json.Serialization.JsonPropertyName("board")] int Board,
+    [property: System.Text.Json.Serialization.JsonPropertyName("seed")] int Seed,
+    [property: System.Text.Json.Serialization.JsonPropertyName("collected")] int Collected,
+    [property: System.Text.Json.Serialization.JsonPropertyName("schedule")] DragSchedule Schedule);

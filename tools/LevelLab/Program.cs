@@ -1,0 +1,3 @@
+using Quillrun.Tools.LevelLab;
+
+return LabCommands.Run(args, Console.Out, Console.Error);

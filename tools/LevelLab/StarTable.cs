@@ -1,0 +1,31 @@
+namespace Quillrun.Tools.LevelLab;
+
+/// <summary>
+/// Star thresholds from the bot's collected counts: the first star is the count that at least 90 % of
+/// the runs reach, the second the median, the third what only the best tenth reaches; they always rise.
+/// </summary>
+internal static class StarTable
+{
+    public static int FirstStarFor(IReadOnlyList<int> counts) => Stars(counts)[0];
+
+    public static int[] Stars(IReadOnlyList<int> counts)
+    {
+        if (counts.Count == 0) return [1, 2, 3];
+        var sorted = new List<int>(counts);
+        sorted.Sort();
+        var n = sorted.Count;
+        var s1 = sorted[n / 10];
+        var s2 = sorted[n / 2];
+        var s3 = sorted[Math.Min(n - 1, (int)Math.Ceiling(n * 0.9))];
+        // Too few different counts: the lower stars step down, which keeps the first star's 90 %.
+        if (s3 <= s2) s2 = s3 - 1;
+        if (s2 <= s1) s1 = s2 - 1;
+        if (s1 < 1)
+        {
+            s1 = 1;
+            s2 = Math.Max(s2, 2);
+            s3 = Math.Max(s3, s2 + 1);
+        }
+        return [s1, s2, s3];
+    }
+}

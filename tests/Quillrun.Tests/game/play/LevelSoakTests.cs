@@ -19,6 +19,7 @@ public sealed class LevelSoakTests
         for (var level = 1; level <= Levels; level++)
         {
             Assert.Equal(level, w.Prefs.GetInt(PrefKeys.CurLevel));
+            Assert.NotNull(w.Board);
             w.Turn(180f, 6f);
             w.Frames(150);
             if (level == WarmLevel) (warmNodes, warmPool, warmBytes) = (LiveNodes(w.Engine), w.Balls.PoolBalls.Count, SettledBytes());

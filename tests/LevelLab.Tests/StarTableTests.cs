@@ -26,8 +26,8 @@ public class StarTableTests
     }
 
     [Fact]
-    public void A_wide_spread_gives_the_tenth_the_median_and_the_best_tenth()
+    public void A_wide_spread_gives_three_quarters_of_the_weakest_tenth_the_median_and_the_best_tenth()
     {
-        Assert.Equal([12, 20, 28], StarTable.Stars([10, 12, 14, 16, 18, 20, 22, 24, 26, 28]));
+        Assert.Equal([9, 20, 28], StarTable.Stars([10, 12, 14, 16, 18, 20, 22, 24, 26, 28]));
     }
 }

@@ -63,7 +63,7 @@ internal static class LevelReport
         md.Append("each board is booted headless through the game's own main scene, templates, physics and rules, one board per process. ");
         md.Append($"The bot first tries {options.Search} drag schedules (pour over, rock shelf by shelf, roll round, random turns; every turn a real drag at most 240 degrees a second) ");
         md.Append($"and keeps the one that collects most; then it replays that schedule {options.Runs} times as a player would, a few degrees off, a little faster or slower, on differently seeded balls.\n\n");
-        md.Append("- *min / median / best*: balls collected in those runs. *Stars*: the table's thresholds, chosen from the runs: the first star is reached by at least 90 % of them, the second by about half, the third only by the best.\n");
+        md.Append("- *min / median / best*: balls collected in those runs. *Stars*: the table's thresholds, chosen from the runs: the first star (the win target) is three quarters of what the weakest tenth of them collect, so at least 90 % reach it; the second is reached by about half, the third only by the best.\n");
         md.Append("- *rates*: share of runs reaching each star. *search*: share of the search's schedules (players who do not know the board) that reach the first star; *difficulty* = 1 - search.\n");
         md.Append("- *unfinished*: runs where balls were still on the board when the bot stopped; *escaped*: balls found outside the walls (through a wall).\n\n");
         md.Append("| Board | min | median | best | Star1 | Star2 | Star3 | 1★ | 2★ | 3★ | search | difficulty | unfinished | escaped | median s | moves |\n");

@@ -1,11 +1,15 @@
 namespace Quillrun.Tools.LevelLab;
 
 /// <summary>
-/// Star thresholds from the bot's collected counts: the first star is the count that at least 90 % of
-/// the runs reach, the second the median, the third what only the best tenth reaches; they always rise.
+/// Star thresholds from the bot's collected counts: the first star (the win target) is three quarters of
+/// what the weakest tenth of the runs collect, so a player less sure than the bot, who loses a few balls
+/// over the cup's rim, still wins; the second is the median, the third what only the best tenth
+/// reaches. They always rise, and at least 90 % of the runs reach the first.
 /// </summary>
 internal static class StarTable
 {
+    private const float FirstStarShare = 0.75f;
+
     public static int FirstStarFor(IReadOnlyList<int> counts) => Stars(counts)[0];
 
     public static int[] Stars(IReadOnlyList<int> counts)
@@ -14,7 +18,7 @@ internal static class StarTable
         var sorted = new List<int>(counts);
         sorted.Sort();
         var n = sorted.Count;
-        var s1 = sorted[n / 10];
+        var s1 = (int)(sorted[n / 10] * FirstStarShare);
         var s2 = sorted[n / 2];
         var s3 = sorted[Math.Min(n - 1, (int)Math.Ceiling(n * 0.9))];
         // Too few different counts: the lower stars step down, which keeps the first star's 90 %.

@@ -73,36 +73,40 @@ internal sealed class Tour
         Shot("settings");
         _player.Tap(Panels.GetPanel<PanelSet>()!.m_btnClose!.Node);
 
-        // Level 1: turn the box over so the balls fall through its X2 gate, then pour them into the cup.
+        // Level 1 only asks for the box to be turned over so the balls pour out into the cup.
         _player.StartFromMenu();
         _player.Turn(180f);
-        Wait(() => Main.BH.MapBalls.Count > 24, "balls copied at the gate");
-        _player.Frames(20);
-        Shot("play");
+        _player.Frames(300);
         PlayOut();
-        Wait(() => Panels.GetPanel<PanelWin>() is not null, "the win panel");
+        Wait(() => Panels.GetPanel<PanelWin>() is not null, "the first win panel");
         _player.Frames(60);
         Shot("win");
 
-        // Level 2 turned the wrong way feeds its minus gate: too few balls reach the cup.
+        // Level 2 pours the balls through an X2 gate: copies appear on the other ball layers.
         _player.Tap(Panels.GetPanel<PanelWin>()!.m_btnNextGame!.Node);
-        _player.Frames(30);
+        var start = Main.BH.MapBalls.Count;
         _player.Turn(180f);
-        _player.Frames(120);
+        Wait(() => Main.BH.MapBalls.Count > start + 4, "balls copied at the gate");
+        _player.Frames(15);
+        Shot("play");
         PlayOut();
+        var interstitialPictured = false;
+        if (Panels.GetPanel<PanelWin>() is { } won)
+        {
+            // On to level 4 (as if level 3 were won too), which opens with an interstitial; turned
+            // the wrong way it feeds its minus gate and too few balls reach the cup.
+            Orrin.PlatformContext.Prefs.SetInt(PrefKeys.CurLevel, 3);
+            _player.Tap(won.m_btnNextGame!.Node);
+            interstitialPictured = CloseInterstitial("interstitial");
+            _player.Turn(180f);
+            _player.Frames(120);
+            PlayOut();
+        }
         Wait(() => Panels.GetPanel<PanelFail>() is not null, "the fail panel");
         _player.Frames(60);
         Shot("fail");
-
         _player.Tap(Panels.GetPanel<PanelFail>()!.m_btnRestart!.Node);
-        if (_player.RunUntil(() => Engine.FindAll<AdScreen>().Count > 0, 120))
-        {
-            _player.Frames(40);
-            Shot("interstitial");
-            var ad = Engine.FindAll<AdScreen>()[0];
-            Wait(() => ad.CloseButton.Interactable, "the interstitial's close button");
-            _player.Tap(ad.CloseButton.Node);
-        }
+        CloseInterstitial(interstitialPictured ? null : "interstitial");
 
         // Coins as a few won levels would have paid, then a purchase: the frame spins over the locked skins.
         Brimvale.DataManager.Instance.IncomeExpensesMoney(1200);
@@ -113,12 +117,25 @@ internal sealed class Tour
         Shot("store");
     }
 
-    // Rocks the board gently until the attempt ends, as a player shaking out the last balls.
+    // An interstitial shown by the last tap: pictured when asked, then closed once its countdown
+    // ends; true when it was pictured.
+    private bool CloseInterstitial(string? picture)
+    {
+        if (!_player.RunUntil(() => Engine.FindAll<AdScreen>().Count > 0, 120)) return false;
+        _player.Frames(40);
+        if (picture is not null) Shot(picture);
+        var ad = Engine.FindAll<AdScreen>()[0];
+        Wait(() => ad.CloseButton.Interactable, "the interstitial's close button");
+        _player.Tap(ad.CloseButton.Node);
+        return picture is not null;
+    }
+
+    // Rocks the board until the attempt ends, gently first and then harder, as a player shaking out the last balls.
     private void PlayOut()
     {
-        for (var round = 0; round < 8 && Main.State == GameState.Runtime; round++)
+        foreach (var swing in new[] { 25f, 25f, 25f, 45f, 45f, 70f, 70f, 90f })
         {
-            foreach (var degrees in new[] { 25f, -50f, 25f })
+            foreach (var degrees in new[] { swing, -2f * swing, swing })
             {
                 if (Main.State != GameState.Runtime) return;
                 _player.Turn(degrees);
@@ -130,7 +147,9 @@ internal sealed class Tour
 
     private void Wait(Func<bool> done, string what)
     {
-        if (!_player.RunUntil(done, Patience)) throw new TourStuck("waited in vain for " + what);
+        if (_player.RunUntil(done, Patience)) return;
+        var balls = Main.BH;
+        throw new TourStuck($"waited in vain for {what} (level {Main.CH.CurLevel}, state {Main.State}, on the board {balls.MapBalls.Count}, out {balls.OutBalls.Count}, collected {balls.CurBall} of {balls.TargetBall[0]}, fail panel {Panels.GetPanel<PanelFail>() is not null})");
     }
 
     private void Shot(string name)

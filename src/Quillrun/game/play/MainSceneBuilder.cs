@@ -18,7 +18,7 @@ namespace Brimvale;
 public static class MainSceneBuilder
 {
     internal const int AudioNumber = 6;
-    internal const float CupInnerHalfWidth = 1.6f;
+    internal const float CupInnerHalfWidth = 2.2f;
     internal const float CupHeight = 1.3f;
     internal const float CupDrop = 3.3f;
 

@@ -16,7 +16,7 @@ namespace Quillrun.Benchmarks;
 /// </summary>
 internal sealed class GameBoard : IDisposable
 {
-    public const int Board = 8;
+    public const int Board = 7;
     private const float RockPixels = 25f;
     private const float RockPeriodSeconds = 4f;
 
@@ -60,8 +60,9 @@ internal sealed class GameBoard : IDisposable
         _pointer.Position = RockCentre + new Vector2(swing, 0f);
     }
 
-    // A grid over the lower part of the box, each ball on the next layer; every ball's copy list holds
-    // every gate (the board's own starting balls too), so the count holds and no frame makes new balls.
+    // A grid over the lower part of the box (its exit is in the roof), each ball on the next layer;
+    // every ball's copy and division lists hold every gate (the board's own starting balls too), so
+    // the count holds and no frame makes or removes balls but the few a minus gate takes.
     private static void Spread(int balls)
     {
         var main = MainManager.Instance;
@@ -74,15 +75,18 @@ internal sealed class GameBoard : IDisposable
             var info = main.BH.MapBalls[^1];
             var slot = i / layers;
             var layer = PlayLayers.FirstBall + i % layers;
-            var x = -2.9f + (slot % columns) * 0.29f;
-            var y = -2.9f + (slot / columns) * 0.36f;
+            var x = -2.7f + (slot % columns) * 0.27f;
+            var y = -2.7f + (slot / columns) * 0.36f;
             info.obj.Layer = layer;
             info.curLayer = layer;
             info.rigidbody!.Position = new Vector3(x, y, PlayLayers.DepthOf(layer));
         }
         foreach (var info in main.BH.MapBalls)
             for (var g = 0; g < gates; g++)
+            {
                 if (!info.listCopy.Contains(g)) info.listCopy.Add(g);
+                if (!info.listDiv.Contains(g)) info.listDiv.Add(g);
+            }
     }
 
     public void Dispose()

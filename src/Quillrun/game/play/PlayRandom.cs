@@ -1,6 +1,6 @@
 namespace Brimvale;
 
-/// <summary>The play field's one source of chance (ball colours and sizes, boards above level 60); tests seed it so a run repeats.</summary>
+/// <summary>The game's one source of chance in play (ball colours and sizes, boards above level 60, the scatter of effects); tests seed it so a run repeats.</summary>
 internal static class PlayRandom
 {
     private static Random s_random = new();

@@ -26,7 +26,7 @@ public sealed class ConfettiEffect : Component
     protected override void OnEnable()
     {
         _elapsed = 0f;
-        _seed = Random.Shared.Next();
+        _seed = PlayRandom.RangeInclusive(0, int.MaxValue - 1);
         var camera = Engine.Rendering.MainCamera;
         if (camera is not null)
         {

@@ -154,6 +154,7 @@ public sealed class EffectHandleTests
     public void Confetti_starts_above_the_view_and_falls_across_it()
     {
         using var world = new ToolkitWorld();
+        PlayRandom.Seed(5);
         var node = world.Tools.EH.ShowEffect("Confetti", Vector3.Zero, Vector3.Zero, 5f, false, null, null)!;
         var confetti = node.GetComponent<ConfettiEffect>()!;
         world.Run(1, 0.02f);

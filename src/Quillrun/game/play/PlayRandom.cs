@@ -1,6 +1,6 @@
 namespace Brimvale;
 
-/// <summary>The game's one source of chance in play (ball colours and sizes, boards above level 60, the scatter of effects); tests seed it so a run repeats.</summary>
+/// <summary>The game's one source of chance in play (ball colours and sizes, boards above level 60, where the win confetti falls); tests seed it so a run repeats.</summary>
 internal static class PlayRandom
 {
     private static Random s_random = new();

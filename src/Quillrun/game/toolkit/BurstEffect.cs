@@ -33,7 +33,7 @@ public sealed class BurstEffect : Component
     {
         _elapsed = 0f;
         // A fresh turn each play, so consecutive bursts do not look stamped out.
-        _turn = PlayRandom.Range(0f, MathF.Tau);
+        _turn = Random.Shared.NextSingle() * MathF.Tau;
         Show(true);
         Pose(0f);
     }

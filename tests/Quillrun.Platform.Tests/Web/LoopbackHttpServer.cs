@@ -54,6 +54,8 @@ internal sealed class LoopbackHttpServer : IAsyncDisposable
         }
         catch (OperationCanceledException) { }
         catch (SocketException) { }
+        // Stopped between two accepts: the listener reports it is no longer listening.
+        catch (InvalidOperationException) when (_stop.IsCancellationRequested) { }
         await Task.WhenAll(open);
     }
 

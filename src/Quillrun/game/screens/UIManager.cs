@@ -70,14 +70,15 @@ public sealed class UIManager
     /// <summary>Instantiates the template at <paramref name="str"/> as the last child of the layer node, at the centre; null when there is no such template.</summary>
     public Node? CreatePanel(string str, panelLevel level)
     {
-        var template = Com?.Engine.Resources.Load<Node>(str);
-        if (template is null)
+        var com = Com;
+        var template = com?.Engine.Resources.Load<Node>(str);
+        if (com is null || template is null)
         {
             LogMag.Log("UIManager __Createpanel :" + str + " is not find");
             return null;
         }
-        var canvas = Com.m_tranCanvas;
-        var node = Com.Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity, canvas);
+        var canvas = com.m_tranCanvas;
+        var node = com.Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity, canvas);
         var layer = canvas.Find(level == panelLevel.Tips ? "Tips" : "Normal");
         if (layer is not null)
         {

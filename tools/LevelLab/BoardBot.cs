@@ -17,7 +17,12 @@ internal static class BoardBot
     /// <summary>Game seconds the bot waits after its last move for the attempt to end.</summary>
     public const float SettleSeconds = 20f;
 
-    public static BotResult Play(LabWorld world, DragSchedule schedule)
+    private static readonly float[] ShakeSwings = [25f, 45f, 70f, 100f];
+    private const int ShakeRounds = 6;
+    private const float ShakeSpeed = 3f;
+
+    /// <param name="shakeOut">whether the player, once the plan is played, rocks loose the balls still on the board</param>
+    public static BotResult Play(LabWorld world, DragSchedule schedule, bool shakeOut)
     {
         var frames = 0;
         var escaped = 0;
@@ -30,11 +35,41 @@ internal static class BoardBot
             angle = step.Angle;
             frames += Wait(world, step.Hold, half, ref escaped);
         }
+        if (shakeOut) frames += ShakeOut(world, half, ref escaped);
         frames += Wait(world, SettleSeconds, half, ref escaped);
         var balls = world.Balls;
         var ended = !world.Playing;
         var won = ended && balls.CurBall >= balls.TargetBall[0];
         return new BotResult(balls.CurBall, won, ended, escaped, frames * LabWorld.Frame, [.. balls.TargetBall]);
+    }
+
+    /// <summary>
+    /// What a player does when the plan is played and balls are still on the board: rocks it to
+    /// either side of where it stands until the balls come to rest, and rocks harder whenever a
+    /// round of rocking brought none of them out, until the board is empty or the rounds run out
+    /// (balls in a closed pit stay there); then turns back to where the plan ended.
+    /// </summary>
+    private static int ShakeOut(LabWorld world, float half, ref int escaped)
+    {
+        var frames = 0;
+        var offset = 0f;
+        var hardness = 0;
+        for (var round = 0; round < ShakeRounds; round++)
+        {
+            var collected = world.Balls.CurBall;
+            var onBoard = world.Balls.MapBalls.Count;
+            var swing = ShakeSwings[Math.Min(hardness, ShakeSwings.Length - 1)];
+            foreach (var to in (ReadOnlySpan<float>)[swing, -swing])
+            {
+                if (!world.Playing || world.Balls.MapBalls.Count == 0) return frames;
+                frames += Turn(world, to - offset, ShakeSpeed);
+                offset = to;
+                frames += WaitForRest(world, half, ref escaped);
+            }
+            if (world.Balls.CurBall == collected && world.Balls.MapBalls.Count == onBoard) hardness++;
+        }
+        if (world.Playing) frames += Turn(world, -offset, ShakeSpeed);
+        return frames;
     }
 
     /// <summary>
@@ -52,18 +87,27 @@ internal static class BoardBot
             var target = rock ? (move % 2 == 0 ? step : -step) : angle + step;
             Turn(world, target - angle, speed);
             angle = target;
-            var frames = 0;
-            var still = 0;
-            while (world.Playing && frames < 360)
-            {
-                world.Frames(1);
-                frames++;
-                still = Resting(world) ? still + 1 : 0;
-                if (frames >= 45 && still >= 20) break;
-            }
+            var escaped = 0;
+            var frames = WaitForRest(world, BoardGeometry.HalfExtent(world.Board), ref escaped);
             steps.Add(new DragStep(angle, speed, frames * LabWorld.Frame));
         }
         return new DragSchedule(steps);
+    }
+
+    /// <summary>Waits until the balls have rested for a third of a second (at least 0.75 s, at most 6 s).</summary>
+    private static int WaitForRest(LabWorld world, float half, ref int escaped)
+    {
+        var frames = 0;
+        var still = 0;
+        while (world.Playing && frames < 360)
+        {
+            world.Frames(1);
+            if (frames % 15 == 0) escaped = Math.Max(escaped, BoardGeometry.Escaped(world, half));
+            frames++;
+            still = Resting(world) ? still + 1 : 0;
+            if (frames >= 45 && still >= 20) break;
+        }
+        return frames;
     }
 
     private static bool Resting(LabWorld world)

@@ -50,7 +50,7 @@ internal static class BoardTrial
                 candidate = BoardBot.Watch(watcher, step, rock, 40, speed);
             }
             else candidate = SchedulePlanner.Candidate(random);
-            var result = Play(board, seed + i, candidate, out var fault);
+            var result = Play(board, seed + i, candidate, shakeOut: false, out var fault);
             if (result is null) return Failed(board, fault);
             searchCollected.Add(result.Collected);
             // Finishing matters as much as counting: a schedule that leaves balls behind is not a plan.
@@ -69,7 +69,7 @@ internal static class BoardTrial
         {
             var played = i == 0 ? best! : SchedulePlanner.Jitter(best!, random);
             var runSeed = seed + 1000 + i;
-            var result = Play(board, runSeed, played, out var fault);
+            var result = Play(board, runSeed, played, shakeOut: true, out var fault);
             if (result is null) return Failed(board, fault);
             counts.Add(result.Collected);
             seconds.Add(result.Seconds);
@@ -88,7 +88,7 @@ internal static class BoardTrial
         return new TrialReport(board, search, searchWins, counts, unfinished, escaped, seconds, best!.Steps.Count, bestRun, bestCount, bestSeed);
     }
 
-    public static BotResult? Play(int board, int seed, DragSchedule schedule, out string fault)
+    public static BotResult? Play(int board, int seed, DragSchedule schedule, bool shakeOut, out string fault)
     {
         using var world = new LabWorld(board, seed);
         fault = "";
@@ -97,7 +97,7 @@ internal static class BoardTrial
             fault = $"Map{board} did not start (no board, or the menu did not lead into play)";
             return null;
         }
-        return BoardBot.Play(world, schedule);
+        return BoardBot.Play(world, schedule, shakeOut);
     }
 
     private static List<int> Sorted(List<int> values)

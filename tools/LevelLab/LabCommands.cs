@@ -108,7 +108,7 @@ internal static class LabCommands
         }
         using var world = new LabWorld(int.Parse(args[1]), 1);
         if (!world.Start()) return Failed;
-        var result = BoardBot.Play(world, new DragSchedule(steps));
+        var result = BoardBot.Play(world, new DragSchedule(steps), shakeOut: true);
         output.WriteLine($"pooled {world.Balls.PoolBalls.Count} out {world.Balls.OutBalls.Count} collected {result.Collected} ended {result.Ended} won {result.Won} escaped {result.Escaped} after {result.Seconds:0.0} s; stars {string.Join('/', result.Stars)}");
         foreach (var ball in world.Balls.MapBalls)
             output.WriteLine("  left on the board at " + world.Board!.Transform.InverseTransformPoint(ball.obj.Transform.Position));

@@ -82,11 +82,12 @@ internal sealed class Tour
         _player.Frames(60);
         Shot("win");
 
-        // Level 2 pours the balls through an X2 gate: copies appear on the other ball layers.
+        // Level 2 pours the balls through an X2 gate across the middle of the box: the balls that
+        // fall through it are copied onto the other ball layers (those sliding down a side wall miss it).
         _player.Tap(Panels.GetPanel<PanelWin>()!.m_btnNextGame!.Node);
         var start = Main.BH.MapBalls.Count;
         _player.Turn(180f);
-        Wait(() => Main.BH.MapBalls.Count > start + 4, "balls copied at the gate");
+        Wait(() => Main.BH.MapBalls.Count > start + 2, "balls copied at the gate");
         _player.Frames(15);
         Shot("play");
         PlayOut();

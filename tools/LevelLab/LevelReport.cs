@@ -35,20 +35,29 @@ internal static class LevelReport
             secs.Count > 0 ? secs[secs.Count / 2] : 0f, r.Moves);
     }
 
+    /// <summary>
+    /// Writes the report of <paramref name="reports"/>; rows and schedules of boards not played this
+    /// time are kept from the report already in <paramref name="docs"/>, so a few boards can be played again.
+    /// </summary>
     public static void Write(IReadOnlyList<TrialReport> reports, string docs, LabOptions options)
     {
         Directory.CreateDirectory(docs);
-        var rows = new List<Row>();
+        var played = new HashSet<int>(reports.Where(r => r.Fault is null).Select(r => r.Board));
+        var rows = File.Exists(Path.Combine(docs, CsvName))
+            ? (ReadCsv(Path.Combine(docs, CsvName), TextWriter.Null) ?? []).Where(r => !played.Contains(r.Board)).ToList()
+            : [];
         foreach (var r in reports) if (r.Fault is null) rows.Add(ToRow(r));
+        rows.Sort((a, b) => a.Board.CompareTo(b.Board));
+        var kept = ReadSchedules(docs).Where(k => !played.Contains(k.Board)).ToList();
+        kept.AddRange(reports.Where(r => r.Fault is null).Select(r => new KeptDrags(r.Board, r.BestSeed, r.BestCount, r.Best)));
+        kept.Sort((a, b) => a.Board.CompareTo(b.Board));
         var csv = new StringBuilder(Header).Append('\n');
         foreach (var row in rows)
             csv.Append(string.Join(',', I(row.Board), I(row.Runs), I(row.Min), I(row.Median), I(row.Best),
                 I(row.Stars[0]), I(row.Stars[1]), I(row.Stars[2]), F(row.Rates[0]), F(row.Rates[1]), F(row.Rates[2]),
                 F(row.SearchRate), F(row.Difficulty), I(row.Unfinished), I(row.Escaped), F(row.MedianSeconds), I(row.Moves))).Append('\n');
         File.WriteAllText(Path.Combine(docs, CsvName), csv.ToString());
-        File.WriteAllText(Path.Combine(docs, SchedulesName), JsonSerializer.Serialize(
-            reports.Where(r => r.Fault is null).Select(r => new KeptDrags(r.Board, r.BestSeed, r.BestCount, r.Best)).ToList(),
-            new JsonSerializerOptions { WriteIndented = true }));
+        File.WriteAllText(Path.Combine(docs, SchedulesName), JsonSerializer.Serialize(kept, new JsonSerializerOptions { WriteIndented = true }));
         File.WriteAllText(Path.Combine(docs, MarkdownName), Markdown(rows, options));
     }
 
@@ -62,7 +71,7 @@ internal static class LevelReport
         md.Append($"Made by `dotnet run --project tools/LevelLab -- simulate --runs {options.Runs} --seed {options.Seed} --search {options.Search}`: ");
         md.Append("each board is booted headless through the game's own main scene, templates, physics and rules, one board per process. ");
         md.Append($"The bot first tries {options.Search} drag schedules (pour over, rock shelf by shelf, roll round, random turns; every turn a real drag at most 240 degrees a second) ");
-        md.Append($"and keeps the one that collects most; then it replays that schedule {options.Runs} times as a player would, a few degrees off, a little faster or slower, on differently seeded balls.\n\n");
+        md.Append($"and keeps the one that collects most; then it replays that schedule {options.Runs} times as a player would, a few degrees off, a little faster or slower, on differently seeded balls, and once the plan is played rocks the board until the last balls are out (or a few rounds of rocking brought none).\n\n");
         md.Append("- *min / median / best*: balls collected in those runs. *Stars*: the table's thresholds, chosen from the runs: the first star (the win target) is three quarters of what the weakest tenth of them collect, so at least 90 % reach it; the second is reached by about half, the third only by the best.\n");
         md.Append("- *rates*: share of runs reaching each star. *search*: share of the search's schedules (players who do not know the board) that reach the first star; *difficulty* = 1 - search.\n");
         md.Append("- *unfinished*: runs where balls were still on the board when the bot stopped; *escaped*: balls found outside the walls (through a wall).\n\n");
@@ -138,6 +147,12 @@ internal static class LevelReport
         return LabCommands.Done;
     }
 
+    private static List<KeptDrags> ReadSchedules(string docs)
+    {
+        var path = Path.Combine(docs, SchedulesName);
+        return File.Exists(path) ? JsonSerializer.Deserialize<List<KeptDrags>>(File.ReadAllText(path)) ?? [] : [];
+    }
+
     /// <summary>Copies the kept winning schedules of <paramref name="boards"/> from the last simulation into <paramref name="file"/>.</summary>
     public static int KeepDrags(IReadOnlyList<int> boards, string docs, string file, TextWriter output, TextWriter error)
     {
@@ -147,7 +162,7 @@ internal static class LevelReport
             error.WriteLine($"{path} does not exist: run simulate first");
             return LabCommands.Failed;
         }
-        var all = JsonSerializer.Deserialize<List<KeptDrags>>(File.ReadAllText(path)) ?? [];
+        var all = ReadSchedules(docs);
         var kept = new List<KeptDrags>();
         foreach (var b in boards)
         {

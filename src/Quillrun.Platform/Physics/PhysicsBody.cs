@@ -193,16 +193,17 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>
-    /// A small body that would cross more than its own width in one Aether step becomes a bullet
-    /// for that step. Crossing only its radius is too low a bar: in a pile tumbling in a fast
-    /// turning box most balls pass it, and bullets in a dense pile cost many times the step.
+    /// A small body that would cross more than the world's <see cref="PhysicsWorld.ContinuousReach"/>
+    /// (by default its own width) in one Aether step becomes a bullet for that step. Crossing only
+    /// its radius is a safer bar against thin walls but costly where many bodies fall fast: in a pile
+    /// tumbling in a fast turning box most balls pass it, and bullets in a dense pile cost many times the step.
     /// </summary>
     private void ChooseContinuous(float subStepSeconds)
     {
         var extent = float.MaxValue;
         foreach (var c in Colliders)
             if (c.Fixture is not null && !c.FixtureIsTrigger && c.Extent < extent) extent = c.Extent;
-        var fast = extent < ContinuousCollisionSize && Body.LinearVelocity.Length() * subStepSeconds > 2f * extent;
+        var fast = extent < ContinuousCollisionSize && Body.LinearVelocity.Length() * subStepSeconds > _world.ContinuousReach * extent;
         if (Body.IsBullet == fast) return;
         Body.IsBullet = fast;
         Body.IgnoreCCD = !fast;

@@ -22,6 +22,7 @@ public sealed class PhysicsWorld
     private readonly QueryReportFixtureDelegate _pointQuery;
     private SolverIterations _iterations;
     private int _subSteps = 1;
+    private float _continuousReach = 2f;
     private int _nextPairId;
     private AVector2 _queryPoint;
     private uint _queryMask;
@@ -80,6 +81,21 @@ public sealed class PhysicsWorld
     {
         get => _subSteps;
         set { if (CheckAtLeastOne(value, nameof(SubSteps))) _subSteps = value; }
+    }
+
+    /// <summary>
+    /// How far, in its own half widths, a small body may move in one Aether step before that step
+    /// runs it with continuous collision; default 2 (its width). 1 keeps balls out of walls thinner
+    /// than they are even in a pushing pile, at the cost of more continuous steps when many move fast.
+    /// </summary>
+    public float ContinuousReach
+    {
+        get => _continuousReach;
+        set
+        {
+            if (value > 0f) _continuousReach = value;
+            else Log.Error($"Physics ContinuousReach must be more than 0, not {value}; unchanged.");
+        }
     }
 
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> (0–31) meet, for solid contacts and triggers alike.</summary>

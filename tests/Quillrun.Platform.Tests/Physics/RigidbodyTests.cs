@@ -251,4 +251,36 @@ public class RigidbodyTests
         engine.RunFrames(5, Frame);
         Assert.True(fast.Transform.Position.X < 0f, $"the fast ball went through the wall to {fast.Transform.Position}");
     }
+
+    // A ball of radius 0.175 just short of a 0.2 thick wall, moving 0.32 in a step: less than its
+    // width (the default bar), more than its radius, so its centre would land past the wall's middle.
+    [Theory]
+    [InlineData(2f, false)]
+    [InlineData(1f, true)]
+    public void TheContinuousReachDecidesWhenABallLessThanItsWidthFromAThinWallBecomesABullet(float reach, bool bullet)
+    {
+        var engine = new Engine();
+        engine.Physics.ContinuousReach = reach;
+        var wall = engine.CreateNode("Wall");
+        wall.Transform.LocalScale = new Vector3(0.2f, 4f, 1f);
+        wall.AddComponent<BoxCollider>();
+        var ball = Ball(engine, new Vector2(-0.3f, 0f), radius: 0.175f);
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(16f, 0f, 0f);
+
+        engine.RunFrame(Frame);
+
+        Assert.Equal(bullet, ball.PhysicsBody!.Body.IsBullet);
+        if (bullet) Assert.True(ball.Transform.Position.X < 0f, $"the ball went through the wall to {ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void AContinuousReachOfNothingOrLessIsRefused()
+    {
+        var engine = new Engine();
+        using var log = Quillrun.Platform.Logging.Log.Capture();
+        engine.Physics.ContinuousReach = 0f;
+        Assert.Equal(2f, engine.Physics.ContinuousReach);
+        Assert.True(log.Contains(Quillrun.Platform.Logging.LogLevel.Error, "ContinuousReach"));
+    }
 }

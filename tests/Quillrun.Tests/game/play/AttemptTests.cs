@@ -70,7 +70,8 @@ public class AttemptTests
         Assert.Equal(1, w.Count(Won));
         Assert.Equal(0, w.Count(Lost));
         Assert.Equal(0, escaped);
-        Assert.InRange(w.Balls.CurBall, w.Balls.TargetBall[0], start);
+        // Its one short X2 adds two copies of each ball that falls through it.
+        Assert.InRange(w.Balls.CurBall, w.Balls.TargetBall[0], 3 * start);
         Assert.Empty(w.Balls.MapBalls);
         Assert.Empty(w.Balls.OutBalls);
     });

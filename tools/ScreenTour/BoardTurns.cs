@@ -1,10 +1,7 @@
 using Brimvale;
 using Keystead;
 using Quillrun.Platform.Imaging;
-using Quillrun.Platform.Input;
-using Quillrun.Platform.Raylib.Hosting;
 using Quillrun.Platform.Rendering;
-using Quillrun.Platform.Scene;
 
 namespace Quillrun.Tools.ScreenTour;
 
@@ -20,36 +17,25 @@ internal sealed class BoardTurns
 
     private const float DegreesPerFrame = 6f;
 
-    private readonly RaylibWindowHost _host;
-    private readonly PlayerScript _player;
+    private readonly GameWindow _window;
     private readonly string _shots;
 
-    private BoardTurns(RaylibWindowHost host, string shots)
+    private BoardTurns(GameWindow window, string shots)
     {
-        _host = host;
+        _window = window;
         _shots = shots;
-        var pointer = new ScriptedInput();
-        host.Engine.InputSource = pointer;
-        _player = new PlayerScript(host.Engine, pointer, () => host.RunFrame());
     }
 
     public static int Run(string sheet)
     {
-        var data = Path.Combine(Path.GetTempPath(), "quillrun-turns-" + Guid.NewGuid().ToString("N"));
-        var shots = Path.Combine(data, "shots");
+        var shots = Path.Combine(Path.GetTempPath(), "quillrun-turns-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(shots);
-        Environment.SetEnvironmentVariable("QUILLRUN_DATA_DIR", data);
         try
         {
-            using (var host = RaylibWindowHost.TryOpen(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") }))
+            using (var window = GameWindow.Open())
             {
-                if (host is null)
-                {
-                    Console.Error.WriteLine("No window could be opened (is a display set?).");
-                    return 1;
-                }
-                GameContent.Register(host.Engine);
-                new BoardTurns(host, shots).Walk();
+                if (window is null) return 1;
+                new BoardTurns(window, shots).Walk();
             }
             var pictures = new List<Texture2D>();
             for (var board = 1; board <= Boards; board++)
@@ -74,7 +60,7 @@ internal sealed class BoardTurns
         }
         finally
         {
-            try { Directory.Delete(data, recursive: true); }
+            try { Directory.Delete(shots, recursive: true); }
             catch (IOException) { }
         }
     }
@@ -83,25 +69,24 @@ internal sealed class BoardTurns
 
     private void Walk()
     {
-        var engine = _host.Engine;
-        engine.Scenes.LoadScene(nameof(LoginScene));
-        if (!_player.RunUntil(() => UIManager.Instance.GetPanel<PanelMain>() is not null, 3600))
+        var player = _window.Player;
+        _window.Engine.Scenes.LoadScene(nameof(LoginScene));
+        if (!player.RunUntil(() => UIManager.Instance.GetPanel<PanelMain>() is not null, 3600))
             throw new InvalidOperationException("The main menu never came up.");
-        _player.Frames(30);
-        _player.StartFromMenu();
+        player.Frames(30);
+        player.StartFromMenu();
         for (var board = 1; board <= Boards; board++)
         {
             Orrin.PlatformContext.Prefs.SetInt(PrefKeys.CurLevel, board);
             MainManager.Instance.CH.RestartGame();
-            _player.Frames(20);
+            player.Frames(20);
             var turned = 0f;
             foreach (var angle in Angles)
             {
-                _player.Turn(angle - turned, DegreesPerFrame);
+                player.Turn(angle - turned, DegreesPerFrame);
                 turned = angle;
-                _player.Frames(2);
-                engine.Rendering.RequestScreenshot(ShotPath(_shots, board, angle));
-                _host.RunFrame();
+                player.Frames(2);
+                _window.Shot(ShotPath(_shots, board, angle));
             }
         }
     }

@@ -1,8 +1,6 @@
 using Brimvale;
 using Keystead;
 using Quillrun.Platform.Ads;
-using Quillrun.Platform.Input;
-using Quillrun.Platform.Raylib.Hosting;
 using Quillrun.Platform.Scene;
 
 namespace Quillrun.Tools.ScreenTour;
@@ -12,34 +10,25 @@ internal sealed class Tour
 {
     private const int Patience = 3600;
 
-    private readonly RaylibWindowHost _host;
+    private readonly GameWindow _window;
     private readonly PlayerScript _player;
     private readonly string _folder;
 
-    private Tour(RaylibWindowHost host, string folder)
+    private Tour(GameWindow window, string folder)
     {
-        _host = host;
+        _window = window;
+        _player = window.Player;
         _folder = folder;
-        var pointer = new ScriptedInput();
-        host.Engine.InputSource = pointer;
-        _player = new PlayerScript(host.Engine, pointer, () => host.RunFrame());
     }
 
     public static int Run(string folder)
     {
         Directory.CreateDirectory(folder);
-        var data = Path.Combine(Path.GetTempPath(), "quillrun-tour-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable("QUILLRUN_DATA_DIR", data);
-        using var host = RaylibWindowHost.TryOpen(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") });
-        if (host is null)
-        {
-            Console.Error.WriteLine("No window could be opened (is a display set?).");
-            return 1;
-        }
-        GameContent.Register(host.Engine);
+        using var window = GameWindow.Open();
+        if (window is null) return 1;
         try
         {
-            new Tour(host, folder).Walk();
+            new Tour(window, folder).Walk();
             return 0;
         }
         catch (TourStuck stuck)
@@ -47,14 +36,9 @@ internal sealed class Tour
             Console.Error.WriteLine("The tour stopped: " + stuck.Message);
             return 1;
         }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); }
-            catch (IOException) { }
-        }
     }
 
-    private Engine Engine => _host.Engine;
+    private Engine Engine => _window.Engine;
     private MainManager Main => MainManager.Instance;
     private UIManager Panels => UIManager.Instance;
 
@@ -156,8 +140,7 @@ internal sealed class Tour
     private void Shot(string name)
     {
         var path = Path.Combine(_folder, name + ".png");
-        Engine.Rendering.RequestScreenshot(path);
-        _host.RunFrame();
+        _window.Shot(path);
         Console.WriteLine(path);
     }
 

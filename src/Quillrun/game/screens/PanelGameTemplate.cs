@@ -7,8 +7,8 @@ using static Brimvale.GameLook;
 namespace Brimvale;
 
 /// <summary>
-/// The HUD over the live board: a top bar (home, level or star bar, restart, ball total and cup
-/// count) and a row of buttons at the bottom. The middle is left clear and takes no pointer, so
+/// The HUD over the live board: a top bar (home, ball total, level or star bar, cup count,
+/// restart) and a row of buttons at the bottom. The middle is left clear and takes no pointer, so
 /// drags reach the board.
 /// </summary>
 internal static class PanelGameTemplate
@@ -17,29 +17,33 @@ internal static class PanelGameTemplate
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
 
+    /// <summary>How far below the canvas top the top row's middle lies, in canvas units.</summary>
+    private const float TopRow = 80f;
+
     public static Node Build(Engine engine)
     {
         var root = engine.CreateTemplate("PanelGame", rect: true);
         ((RectTransform)root.Transform).FillParent();
         var t = root.Transform;
 
-        RoundButton(engine, "btnBack", t, 130f, new Vector2(100f, -110f), TopLeft, Blue, GameIcons.Home);
-        RoundButton(engine, "btnReset", t, 130f, new Vector2(-100f, -110f), TopRight, Orange, GameIcons.Restart);
+        // One row across the top, above the highest board wall at any quarter turn (the level lab
+        // measures it): home, ball total, level or star bar, cup count, restart.
+        RoundButton(engine, "btnBack", t, 116f, new Vector2(80f, -TopRow), TopLeft, Blue, GameIcons.Home);
+        RoundButton(engine, "btnReset", t, 116f, new Vector2(-80f, -TopRow), TopRight, Orange, GameIcons.Restart);
 
-        var level = Box(engine, "txtLv", t, new Vector2(560f, 110f), new Vector2(0f, -110f), Top);
-        Label(level, "", 72f, Color.White).RichText = true;
+        var level = Box(engine, "txtLv", t, new Vector2(380f, 100f), new Vector2(0f, -TopRow), Top);
+        Label(level, "", 64f, Color.White).RichText = true;
 
         StarBar(engine, t);
 
-        var target = Box(engine, "targetImg", t, new Vector2(380f, 110f), new Vector2(0f, -250f), Top);
-        Rounded(target, Glass, 55f);
-        Icon(engine, "cup", target.Transform, GameIcons.Ball, 70f, new Vector2(-140f, 0f));
-        var cur = Box(engine, "txtCur", target.Transform, new Vector2(140f, 100f), new Vector2(-45f, 0f));
-        Label(cur, "0", 64f, Gold, FontStyle.Bold, TextAnchor.MiddleRight);
-        var goal = Box(engine, "txtTarget", target.Transform, new Vector2(150f, 100f), new Vector2(110f, 0f));
-        Label(goal, "/0", 52f, Color.White, FontStyle.Bold, TextAnchor.MiddleLeft);
+        Counter(engine, "frameMoney", t, new Vector2(256f, -TopRow), TopLeft, GameIcons.Ball, "0", 196f, 84f);
 
-        Counter(engine, "frameMoney", t, new Vector2(160f, -250f), TopLeft, GameIcons.Ball, "0", 230f);
+        var target = Box(engine, "targetImg", t, new Vector2(196f, 84f), new Vector2(-250f, -TopRow), TopRight);
+        Rounded(target, Glass, 42f);
+        var cur = Box(engine, "txtCur", target.Transform, new Vector2(98f, 84f), new Vector2(-49f, 0f));
+        Label(cur, "0", 50f, Gold, FontStyle.Bold, TextAnchor.MiddleRight);
+        var goal = Box(engine, "txtTarget", target.Transform, new Vector2(98f, 84f), new Vector2(49f, 0f));
+        Label(goal, "/0", 40f, Color.White, FontStyle.Bold, TextAnchor.MiddleLeft);
 
         var finger = Box(engine, "btnFingerTip", t, new Vector2(560f, 280f), new Vector2(0f, BannerRoom - 520f));
         Rounded(finger, Glass, 60f, raycast: true);
@@ -57,10 +61,12 @@ internal static class PanelGameTemplate
         return root;
     }
 
+    private const float BarWidth = 380f;
+
     // A rounded track that fills toward three stars, placed where the level label was.
     private static void StarBar(Engine engine, Transform parent)
     {
-        var bar = Box(engine, "starBg", parent, new Vector2(560f, 60f), new Vector2(0f, -110f), Top);
+        var bar = Box(engine, "starBg", parent, new Vector2(BarWidth, 56f), new Vector2(0f, -TopRow), Top);
         Rounded(bar, Glass, 30f);
         var fill = Fill(engine, "stars", bar.Transform, 8f);
         var image = fill.AddComponent<Image>();
@@ -70,6 +76,6 @@ internal static class PanelGameTemplate
         image.FillAmount = 0f;
         image.RaycastTarget = false;
         for (var i = 1; i <= 3; i++)
-            Icon(engine, "star" + i, bar.Transform, GameIcons.Star, 84f, new Vector2(-280f + 560f * i / 3f - (i == 3 ? 20f : 0f), 0f));
+            Icon(engine, "star" + i, bar.Transform, GameIcons.Star, 72f, new Vector2(BarWidth * (i / 3f - 0.5f) - (i == 3 ? 20f : 0f), 0f));
     }
 }

@@ -46,6 +46,7 @@ public sealed class BallHandle
     private List<int> m_intTargetBall = new();
     private int m_intCurBall;
     private Material? m_matBall;
+    private CupPile? m_cupPile;
     public MainMono Com = null!;
     public bool isShock = true;
 
@@ -73,6 +74,7 @@ public sealed class BallHandle
         m_dicBall = new Dictionary<Node, BallInfo>();
         m_tranGupGroup = Com.Engine.Find("CupGroup")?.Transform;
         m_tranOutSideGroup = Com.Engine.Find("CupGroup/OutSide")?.Transform;
+        m_cupPile = Com.Engine.Find("CupGroup/Cup")?.GetComponent<CupPile>();
         if (m_tranGupGroup is null || m_tranOutSideGroup is null) LogMag.Log("BallHandle Init: the scene has no CupGroup/OutSide; balls cannot leave the board");
         m_matBall = LoadSkin(Orrin.PlatformContext.Prefs.GetInt(PrefKeys.CurrentSkinID));
         MainManager.Instance.RegisterOneSecond(OneSecond);
@@ -93,6 +95,7 @@ public sealed class BallHandle
         }
         UIManager.Instance.GetTargetBallCount(Star1);
         m_intCurBall = 0;
+        m_cupPile?.Empty();
         UIManager.Instance.RefreshCurrentBallCount(0f, 0);
         UIManager.Instance.InitEnterGame();
     }
@@ -276,6 +279,8 @@ public sealed class BallHandle
 
     private void __GameInPool(Node obj)
     {
+        if (m_cupPile is not null && m_dicBall.TryGetValue(obj, out var ball) && ball.render is { IsDestroyed: false } look)
+            m_cupPile.Land(obj.Transform.Position, look);
         InPool(obj);
         m_intCurBall++;
         var progress = Progress();

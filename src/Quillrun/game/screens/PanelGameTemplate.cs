@@ -61,7 +61,7 @@ internal static class PanelGameTemplate
         return root;
     }
 
-    private const float BarWidth = 380f;
+    private const float BarWidth = 340f;
 
     // A rounded track that fills toward three stars, placed where the level label was.
     private static void StarBar(Engine engine, Transform parent)

@@ -58,9 +58,13 @@ internal sealed class Tour
         _player.Tap(Panels.GetPanel<PanelSet>()!.m_btnClose!.Node);
 
         // Level 1 only asks for the box to be turned over so the balls pour out into the cup.
+        // The cup is pictured once it holds the winning count (the win panel opens over it later).
         _player.StartFromMenu();
         _player.Turn(180f);
-        _player.Frames(300);
+        Wait(() => Main.BH.CurBall >= Main.BH.TargetBall[0], "the winning count in the cup");
+        _player.Frames(20);
+        Shot("won");
+        _player.Frames(280);
         PlayOut();
         Wait(() => Panels.GetPanel<PanelWin>() is not null, "the first win panel");
         _player.Frames(60);
@@ -72,7 +76,7 @@ internal sealed class Tour
         var start = Main.BH.MapBalls.Count;
         _player.Turn(180f);
         Wait(() => Main.BH.MapBalls.Count > start + 2, "balls copied at the gate");
-        _player.Frames(15);
+        Wait(() => Main.BH.CurBall >= 8, "balls landing in the cup");
         Shot("play");
         PlayOut();
         var interstitialPictured = false;
@@ -100,6 +104,12 @@ internal sealed class Tour
         _player.Tap(Panels.GetPanel<PanelStore>()!.m_btnBuy!.Node);
         _player.Frames(50);
         Shot("store");
+
+        // A window wider than the game: the portrait game in the middle, the background at the sides.
+        _player.Tap(Panels.GetPanel<PanelStore>()!.m_btnBack!.Node);
+        _window.Host.SetWindowSize(1200, 980);
+        _player.Frames(30);
+        Shot("wide");
     }
 
     // An interstitial shown by the last tap: pictured when asked, then closed once its countdown

@@ -40,8 +40,11 @@ public sealed class RaylibWindowHost : IGameHost
 
     public Engine Engine { get; }
 
-    /// <summary>Frames run and drawn so far.</summary>
+    /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
+
+    /// <summary>Frames run and shown in the window so far (all but those that ended on a scene load).</summary>
+    public int FramesDrawn { get; private set; }
 
     internal RaylibRenderer Renderer => _renderer;
 
@@ -120,7 +123,12 @@ public sealed class RaylibWindowHost : IGameHost
         Engine.SetPaused(IsWindowMinimized());
         Engine.RunFrame(GetFrameTime());
         FramesRun++;
+        // A scene loaded at the end of this frame has not started (no menu, no board yet): the
+        // window keeps the last picture for one frame instead of showing the half-built scene
+        // (a picture asked for is taken in the next frame drawn).
+        if (Engine.SceneLoadedThisFrame) return true;
         DrawFrame();
+        FramesDrawn++;
         return true;
     }
 

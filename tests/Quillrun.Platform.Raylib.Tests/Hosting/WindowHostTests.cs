@@ -106,6 +106,39 @@ public class WindowHostTests
         }
     }
 
+    private sealed class TurnGreenOnStart : Component
+    {
+        protected internal override void Start() => Engine.Rendering.MainCamera!.BackgroundColor = Color.FromBytes(20, 200, 40);
+    }
+
+    // The frame that ends on a scene load shows nothing of the new scene (its components have not
+    // started): the window keeps the last picture, and the next frame is the started scene.
+    [WindowFact]
+    public void TheFrameThatLoadsASceneIsNotShown()
+    {
+        using var host = WindowAvailability.Open();
+        host.Engine.Scenes.Register("next", engine =>
+        {
+            TestScene.Camera(engine, Color.FromBytes(200, 20, 20));
+            engine.CreateNode("Starter").AddComponent<TurnGreenOnStart>();
+        });
+        TestScene.Camera(host.Engine, Color.FromBytes(20, 20, 200));
+        Assert.True(host.RunFrame());
+        var drawn = host.FramesDrawn;
+
+        host.Engine.Scenes.LoadScene("next");
+        var path = Picture.TempPng("switch");
+        host.Engine.Rendering.RequestScreenshot(path);
+        Assert.True(host.RunFrame());
+        Assert.Equal(drawn, host.FramesDrawn);
+
+        Assert.True(host.RunFrame());
+        Assert.Equal(drawn + 1, host.FramesDrawn);
+        var picture = Picture.Load(path);
+        var middle = picture.GetPixel(picture.Width / 2, picture.Height / 2);
+        Assert.True(middle.G > 0.6f && middle.R < 0.3f, $"the first picture of the new scene is {middle}, not its started look");
+    }
+
     [WindowFact]
     public void OnlyOneWindowOpensAtATime()
     {

@@ -13,7 +13,8 @@ namespace Quillrun.Tools.LevelLab;
 /// checked where the game will put them (balls inside the walls, nothing overlapping, labels level and
 /// apart, the whole board inside a 540 x 960 window at every turn); then the board is built in the real
 /// main scene and its template children, components, numbering and labels are checked as built, and
-/// once play starts no HUD widget may hide a pixel of its walls at a quarter turn.
+/// no widget of the main menu over it, nor once play starts of the HUD at any quarter turn, may hide a
+/// pixel of its walls.
 /// Each broken rule is one message naming the piece and what to change.
 /// </summary>
 internal static class BoardValidator
@@ -252,6 +253,9 @@ internal static class BoardValidator
             var pieces = BoardShapes.Of(file);
             if (segments != pieces.Walls.Count + pieces.Outs.Count)
                 faults.Add($"the board built {segments} segments for {pieces.Walls.Count} wall and {pieces.Outs.Count} out segments");
+            world.Frames(30);
+            foreach (var cover in HudOverlap.MeasureStill(world))
+                faults.Add($"on the main menu {cover.Widget} covers {cover.Pixels} pixels of the walls in a 540 x 960 window");
             if (!world.PressStart())
             {
                 faults.Add("the game did not start on it from the main menu");

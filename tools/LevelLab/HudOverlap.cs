@@ -20,15 +20,20 @@ internal static class HudOverlap
     /// <summary>One HUD widget over walls: the panel and child it belongs to, the board's turn, the wall pixels hidden.</summary>
     public readonly record struct Cover(string Widget, float Turn, int Pixels);
 
+    /// <summary>The widgets that hide walls of the world's board as it stands now (the main menu's board does not turn).</summary>
+    public static List<Cover> MeasureStill(LabWorld world) => Measure(world, [0f]);
+
     /// <summary>The widgets that hide walls of the world's board at each of <see cref="Turns"/>; empty when none does.</summary>
-    public static List<Cover> Measure(LabWorld world)
+    public static List<Cover> Measure(LabWorld world) => Measure(world, Turns);
+
+    private static List<Cover> Measure(LabWorld world, float[] turns)
     {
         var covers = new List<Cover>();
         if (world.Board is not { } board || world.Engine.Rendering.MainCamera is not { } camera) return covers;
         var width = world.Engine.Screen.Width;
         var height = world.Engine.Screen.Height;
         var start = board.Transform.LocalRotation;
-        foreach (var turn in Turns)
+        foreach (var turn in turns)
         {
             board.Transform.LocalRotation = start * Angles.AngleAxis(turn, Vector3.UnitZ);
             world.Frames(1);
@@ -88,7 +93,8 @@ internal static class HudOverlap
     private static void Collect(Node node, string path, List<(string, List<Rect>)> widgets)
     {
         if (!node.ActiveInHierarchy) return;
-        if (node.GetComponent<Graphic>() is null)
+        // A panel's dim veil over the whole screen is its backdrop, not a widget: the board shows through it.
+        if (node.GetComponent<Graphic>() is not { } own || IsVeil(own))
         {
             foreach (var child in node.Transform.Children) Collect(child.Node, path + "/" + child.Node.Name, widgets);
             return;
@@ -97,7 +103,7 @@ internal static class HudOverlap
         node.GetComponentsInChildren(graphics);
         var boxes = new List<Rect>();
         foreach (var graphic in graphics)
-            if (Drawn(graphic) is { } box) boxes.Add(box);
+            if (!IsVeil(graphic) && Drawn(graphic) is { } box) boxes.Add(box);
         if (boxes.Count > 0) widgets.Add((path, boxes));
     }
 
@@ -126,6 +132,9 @@ internal static class HudOverlap
         }
         return Rect.FromMinMax(min, max);
     }
+
+    private static bool IsVeil(Graphic graphic) =>
+        graphic.Transform is RectTransform rect && rect.AnchorMin == Vector2.Zero && rect.AnchorMax == Vector2.One && rect.SizeDelta == Vector2.Zero;
 
     private static bool Faded(Node node)
     {

@@ -78,6 +78,7 @@ public static class MainSceneBuilder
     private static Transform BuildCanvas(Engine engine)
     {
         var node = PortraitCanvas.Create(engine);
+        node.AddComponent<PanelCover>();
         foreach (var layer in new[] { nameof(panelLevel.Normal), nameof(panelLevel.Tips) })
             ((RectTransform)engine.CreateUiNode(layer, node.Transform).Transform).FillParent();
         return node.Transform;

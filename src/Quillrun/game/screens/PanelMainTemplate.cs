@@ -6,7 +6,7 @@ using static Brimvale.GameLook;
 
 namespace Brimvale;
 
-/// <summary>The main menu over the live board: coins top left, settings top right, the title, a big start button and the links at the bottom.</summary>
+/// <summary>The main menu over the live board: coins top left, the title, settings top right, a big start button and the links at the bottom.</summary>
 internal static class PanelMainTemplate
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -18,10 +18,14 @@ internal static class PanelMainTemplate
         var root = PanelRoot(engine, "PanelMain", LightDim);
         var t = root.Transform;
 
-        Counter(engine, "frameMoney", t, new Vector2(200f, -110f), TopLeft, GameIcons.Coin, "0");
-        RoundButton(engine, "btnSet", t, 130f, new Vector2(-100f, -110f), TopRight, Purple, GameIcons.Gear);
+        Counter(engine, "frameMoney", t, new Vector2(150f, -100f), TopLeft, GameIcons.Coin, "0", 240f);
+        RoundButton(engine, "btnSet", t, 130f, new Vector2(-100f, -100f), TopRight, Purple, GameIcons.Gear);
 
-        Logo.Build(engine, t, new Vector2(0f, 420f));
+        // The title sits small between the coins and the settings, above every board's walls (the
+        // level lab measures it), so the board behind the menu stays in sight.
+        var titleArt = Box(engine, "titleArt", t, new Vector2(900f, 420f), new Vector2(0f, -100f), new Vector2(0.5f, 1f));
+        titleArt.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1f);
+        Logo.Build(engine, titleArt.Transform, Vector2.Zero);
 
         PillButton(engine, "btnStart", t, new Vector2(640f, 180f), new Vector2(0f, -380f), new Vector2(0.5f), Green, GameIcons.Play, "start", "Tap to Start", 64f);
         RoundButton(engine, "btnMore", t, 120f, new Vector2(110f, BannerRoom + 360f), new Vector2(0f, 0f), Orange, GameIcons.Grid);
@@ -42,7 +46,7 @@ internal static class PanelMainTemplate
         Link(engine, "btnProtocol", t, new Vector2(-190f, BannerRoom + 130f), "terms", "Terms of Service");
         Link(engine, "btnPrivacy", t, new Vector2(190f, BannerRoom + 130f), "privacy", "Privacy Policy");
 
-        ShowEffect(root, "btnStart", "logo");
+        ShowEffect(root, "btnStart", "titleArt/logo");
         return root;
     }
 

@@ -19,7 +19,7 @@ if (folder is null)
 var clips = new (string Name, Func<Track> Make)[]
 {
     ("Button", Clips.Button), ("unlockSkin", Clips.UnlockSkin), ("Split", Clips.Split),
-    ("IntoBarrel", Clips.IntoBarrel), ("Win", Clips.Win), ("Fail", Clips.Fail), ("BGM", Music.Bgm),
+    ("IntoBarrel", Clips.IntoBarrel), ("Win", Clips.Win), ("Fail", Clips.Fail), ("BGM", Music.Bgm), ("BGM2", Music.Bgm2),
 };
 
 Directory.CreateDirectory(folder);

@@ -46,7 +46,7 @@ public sealed class RootStartTests
             w.Frames(5);
 
             var toast = Assert.Single(w.Engine.FindAll<Orrin.Alert>());
-            Assert.Equal("Your progress cannot be saved this time.", toast.info!.Content);
+            Assert.Equal("Progress not saved!", toast.info!.Content);
             Assert.Single(w.Log.Entries, e => e.Level == Quillrun.Platform.Logging.LogLevel.Error && e.Message.Contains("prefs.json"));
         }, holdStore: file =>
         {

@@ -151,6 +151,30 @@ public class TrueTypeFontTests
         Assert.IsType<InvalidDataException>(Record.Exception(() => TrueTypeFont.ExtractFace(bytes)));
     }
 
+    // Kept by tools/Fuzz: 58 bytes inserted into the bold oblique face shift its tables; the old
+    // reader took it and then measuring text threw ArgumentOutOfRangeException.
+    [Fact]
+    public void AFaceTheFuzzerBrokeIsRefusedOrMeasuresWithoutThrowing()
+    {
+        var face = File.ReadAllBytes(FontFiles.BoldItalic);
+        var inserted = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "UI", "Fixtures", "bold-oblique-inserted-at-27648.bin"));
+        byte[] bytes = [.. face[..27_648], .. inserted, .. face[27_648..]];
+
+        var refused = Record.Exception(() =>
+        {
+            var font = TrueTypeFont.Parse(bytes);
+            var previous = 0;
+            foreach (var c in "Quillrun AVWa 0123456789 éßÆ€中")
+            {
+                var glyph = font.GlyphIndex(c);
+                _ = font.AdvanceWidth(glyph) + font.Kerning(previous, glyph);
+                previous = glyph;
+            }
+        });
+
+        Assert.True(refused is null or InvalidDataException, refused?.ToString());
+    }
+
     [Fact]
     public void EveryShippedFontPassesTheChecks()
     {

@@ -171,6 +171,24 @@ public sealed class InstallationSettingsTests : IDisposable
         Assert.True(settings.DevServerRoot == "", $"nothing of a file with {where} that is no text is taken");
     }
 
+    // Kept by tools/Fuzz from the shipped file; each made the old reader throw from every service.
+    [Theory]
+    [InlineData("settings-invalid-utf8.json")]
+    [InlineData("settings-lone-surrogate.json")]
+    public void SettingsFilesTheFuzzerBrokeAreIgnoredWithOneErrorLine(string fixture)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "services", "config", "Fixtures", fixture);
+        _environment["QUILLRUN_BANNER_PLACEMENT_ID"] = "12345";
+        using var log = Log.Capture();
+
+        var settings = Load(path);
+
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(fixture, error.Message);
+        Assert.Equal("12345", settings.BannerPlacementId);
+        Assert.Equal("", settings.ProdServerRoot);
+    }
+
     [Fact]
     public void CommentsAndTrailingCommasAreAllowedInAFile()
     {

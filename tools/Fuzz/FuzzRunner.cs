@@ -27,6 +27,7 @@ internal sealed class FuzzRunner(string outputFolder, TimeSpan limit)
         {
             // The seeds themselves go first: a parser that refuses a shipped file is a fault too.
             var input = i < seeds.Count ? seeds[i] : mutator.Next(seeds);
+            if (i >= seeds.Count && target.Repair is { } repair && i % 2 == 0) input = repair(input);
             if (target.Native) File.WriteAllBytes(inFlight, input);
             var watch = Stopwatch.StartNew();
             var (outcome, problem) = Feed(target, input);

@@ -263,8 +263,12 @@ internal sealed class TrueTypeFont
                 Inside(at, 16, $"format {format} character map");
                 Inside(at, 16 + 12L * U32(at + 12), $"format {format} character map");
                 break;
+            case 2:
+            case 14:
+                // The rasterizer finds no glyph through these and reads nothing more of them.
+                break;
             default:
-                throw new InvalidDataException($"The font's Unicode character map has format {format}, which is not read.");
+                throw new InvalidDataException($"The font's Unicode character map has format {format}, which no reader knows.");
         }
     }
 

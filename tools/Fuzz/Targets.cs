@@ -20,6 +20,8 @@ namespace Quillrun.Tools.Fuzz;
 /// </summary>
 internal static class Targets
 {
+    private static readonly int[] RasterCodepoints = [.. Enumerable.Range(32, 95), 0xE9, 0xDF, 0x20AC];
+
     private static readonly int[] Codepoints = [.. "Quillrun AVWa 0123456789 éßÆ€".Select(c => (int)c), 0x4E2D, 0x1F600, 0xFFFF, 0x10FFFF];
 
     public static IReadOnlyList<FuzzTarget> All(string scratch)
@@ -53,6 +55,7 @@ internal static class Targets
             new("WAV", () => Seeds.Files("content/Audio", "*.wav"), bytes => WavReader.Read(bytes, out _) is not null, FuzzTarget.NeverThrows),
             new("Ogg", () => Seeds.Files("seeds", "*.ogg"), bytes => OggReader.Read(bytes, out _) is not null, FuzzTarget.NeverThrows, Repairs.OggPages),
             new("font", () => Seeds.Files("Assets/Fonts", "*.ttf"), MeasureWithFont, static e => e is InvalidDataException),
+            new("font rasterizer", () => Seeds.Files("Assets/Fonts", "*.ttf"), RasterizeChecked, static e => e is InvalidDataException, Native: true),
             new("PNG", () => Seeds.Files("content", "*.png"), bytes => PngDecoder.Decode(bytes, out _) is not null, FuzzTarget.NeverThrows, Repairs.PngChunks),
             new("JPEG", Seeds.Jpegs, bytes => RaylibJpeg.Decode(bytes, "fuzz") is not null, FuzzTarget.NeverThrows, Native: true),
             new("preference file", Seeds.PreferenceFiles, bytes => PreferenceFile.Parse(bytes, out _) is not null, FuzzTarget.NeverThrows),
@@ -90,6 +93,21 @@ internal static class Targets
             previous = glyph;
         }
         return TrueTypeFont.ExtractFace(bytes).Length > 0;
+    }
+
+    // What the window does with a font: our reader checks it, and only then does raylib's native
+    // rasterizer get the bytes. A face the check lets through must never crash it.
+    private static unsafe bool RasterizeChecked(byte[] bytes)
+    {
+        var face = TrueTypeFont.ExtractFace(bytes);
+        fixed (byte* data = face)
+        fixed (int* codepoints = RasterCodepoints)
+        {
+            var glyphs = Raylib_cs.Raylib.LoadFontData(data, face.Length, 32, codepoints, RasterCodepoints.Length, Raylib_cs.FontType.Default);
+            if (glyphs == null) return false;
+            Raylib_cs.Raylib.UnloadFontData(glyphs, RasterCodepoints.Length);
+        }
+        return true;
     }
 
     // The answer as the HTTP routine takes it, then the login's use of its id and the typed form of a user.

@@ -67,6 +67,8 @@ public sealed class PanelGame : BasePanel
             m_objStar?.SetActive(true);
             m_btnEndGame?.Node.SetActive(true);
             m_txtLevel?.Node.SetActive(false);
+            // The end button takes the hint's place; a player who earned a star needs no hint.
+            HideFingerTip();
         }
         if (m_txtCurBall is not null) m_txtCurBall.Content = curNum.ToString(CultureInfo.InvariantCulture);
     }
@@ -107,7 +109,10 @@ public sealed class PanelGame : BasePanel
     private static string LevelText(int level) =>
         string.Format(CultureInfo.InvariantCulture, ScreenServices.Current.GetText("curlevel"), level.ToString(CultureInfo.InvariantCulture));
 
-    private void OnFingerDown(Node go) => m_objFinger?.SetActive(false);
+    /// <summary>Hides the finger hint until the next level start: the player touched it or turned the board.</summary>
+    public void HideFingerTip() => m_objFinger?.SetActive(false);
+
+    private void OnFingerDown(Node go) => HideFingerTip();
 
     private static void OnBack()
     {

@@ -60,19 +60,22 @@ internal static class PanelGameTemplate
         return root;
     }
 
-    // A rounded track that fills toward three stars, placed where the level label was.
+    // A rounded track that fills toward three stars, placed where the level label was. Each star
+    // mark stands at the fill that earns that star on the win panel.
     private static void StarBar(Engine engine, Transform parent)
     {
-        var bar = Box(engine, "starBg", parent, new Vector2(560f, 60f), new Vector2(0f, -110f), Top);
+        const float width = 560f, inset = 8f;
+        var bar = Box(engine, "starBg", parent, new Vector2(width, 60f), new Vector2(0f, -110f), Top);
         Rounded(bar, Glass, 30f);
-        var fill = Fill(engine, "stars", bar.Transform, 8f);
+        var fill = Fill(engine, "stars", bar.Transform, inset);
         var image = fill.AddComponent<Image>();
         image.Sprite = GameIcons.BarFill;
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Horizontal;
         image.FillAmount = 0f;
         image.RaycastTarget = false;
-        for (var i = 1; i <= 3; i++)
-            Icon(engine, "star" + i, bar.Transform, GameIcons.Star, 84f, new Vector2(-280f + 560f * i / 3f - (i == 3 ? 20f : 0f), 0f));
+        var track = width - 2f * inset;
+        for (var i = 0; i < PanelWin.StarFills.Length; i++)
+            Icon(engine, "star" + (i + 1), bar.Transform, GameIcons.Star, 84f, new Vector2(-track / 2f + track * PanelWin.StarFills[i], 0f));
     }
 }

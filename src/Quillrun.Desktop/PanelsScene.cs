@@ -13,7 +13,8 @@ namespace Quillrun.Desktop;
 /// A scene for looking at the game's panels without the board: a root component that never
 /// starts (its canvas set by hand), the canvas with its "Normal" and "Tips" layers, and the panel
 /// named by the environment variable QUILLRUN_PANEL (Main, Set, Game, Win, Fail or Store; Main
-/// when unset). Open it with --scene PanelsScene.
+/// when unset). QUILLRUN_TOAST names a text key shown as a toast over it, to see how a message reads
+/// there. Open it with --scene PanelsScene.
 /// </summary>
 internal sealed class PanelsScene : UniformScene
 {
@@ -42,6 +43,7 @@ internal sealed class PanelsScene : UniformScene
         ui.SetComponent(root);
         ui.Init();
         Show(ui, Environment.GetEnvironmentVariable("QUILLRUN_PANEL") ?? "Main");
+        if (Environment.GetEnvironmentVariable("QUILLRUN_TOAST") is { Length: > 0 } toast) AlertManager.Instance.ShowLan(toast, 60f);
     }
 
     private static void Show(Brimvale.UIManager ui, string name)

@@ -12,8 +12,8 @@ namespace Quillrun.Desktop;
 /// <summary>
 /// A scene for looking at the game's panels without the board: a root component that never
 /// starts (its canvas set by hand), the canvas with its "Normal" and "Tips" layers, and the panel
-/// named by the environment variable QUILLRUN_PANEL (Main, Set, Game, Win, Fail or Store; Main
-/// when unset). QUILLRUN_TOAST names a text key shown as a toast over it, to see how a message reads
+/// named by the environment variable QUILLRUN_PANEL (Main, Set, Game, Win, Fail, Store, Terms or
+/// Privacy; Main when unset). QUILLRUN_TOAST names a text key shown as a toast over it, to see how a message reads
 /// there. Open it with --scene PanelsScene.
 /// </summary>
 internal sealed class PanelsScene : UniformScene
@@ -73,6 +73,12 @@ internal sealed class PanelsScene : UniformScene
             case "Store":
                 ui.ShowPanel<PanelGame>(panelLevel.Normal);
                 ui.ShowPanel<PanelStore>(panelLevel.Normal);
+                break;
+            case "Terms":
+            case "Privacy":
+                ui.ShowPanel<PanelMain>(panelLevel.Normal);
+                ui.ShowPanel<PanelDocument>(panelLevel.Normal)?.Open(name == "Terms" ? "terms" : "privacy",
+                    name == "Terms" ? PanelDocument.TermsPath : PanelDocument.PrivacyPath);
                 break;
             default:
                 ui.ShowPanel<PanelMain>(panelLevel.Normal);

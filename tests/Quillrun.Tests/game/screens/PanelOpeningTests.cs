@@ -61,6 +61,8 @@ public class PanelOpeningTests
     [InlineData("back", 1080, 1920)]
     [InlineData("store", 1080, 1920)]
     [InlineData("end", 1080, 1920)]
+    [InlineData("terms", 1080, 1920)]
+    [InlineData("privacy", 1080, 1920)]
     [InlineData("start", 1080, 2340)]
     [InlineData("end", 1080, 2340)]
     public void No_control_of_an_opened_panel_stands_where_its_opener_was(string opener, int width, int height) => GameWorld.Run(w =>
@@ -76,6 +78,12 @@ public class PanelOpeningTests
             case "settings":
                 button = UI.GetPanel<PanelMain>()!.m_btnSet!.Node;
                 opened = UI.GetPanel<PanelSet>;
+                break;
+            case "terms":
+            case "privacy":
+                var menu = UI.GetPanel<PanelMain>()!;
+                button = (opener == "terms" ? menu.m_btnProtocol : menu.m_btnPrivacy)!.Node;
+                opened = UI.GetPanel<PanelDocument>;
                 break;
             default:
                 w.Player.StartFromMenu();

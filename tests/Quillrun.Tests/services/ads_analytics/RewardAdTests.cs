@@ -111,6 +111,25 @@ public sealed class RewardAdTests
         Assert.Equal(rewards, runs);
     }
 
+    /// <summary>The ad screen tells the player what kind of ad it is and what to do; the network's placement names stay out of sight.</summary>
+    [Theory]
+    [InlineData(AdKind.RewardedVideo, AdScreen.RewardedCaption)]
+    [InlineData(AdKind.Interstitial, AdScreen.InterstitialCaption)]
+    public void AnAdScreenShowsWhatAPlayerReadsAndNoPlacementId(AdKind kind, string caption)
+    {
+        using var world = new AdWorld();
+        world.StartAndLoad();
+
+        if (kind == AdKind.RewardedVideo) world.Ads.rewardAd.Show(_ => { });
+        else world.Ads.intersAd.Show();
+        world.Run(0.2f);
+
+        var title = world.Network!.Screen!.Title.Content;
+        Assert.Contains(caption, title);
+        Assert.DoesNotContain(QuorADManager.rewardId, title);
+        Assert.DoesNotContain(QuorADManager.intersId, title);
+    }
+
     [Fact]
     public void WithNoFillTheCallbackGetsFalseAtOnce()
     {

@@ -42,7 +42,11 @@ internal sealed class FuzzRunner(string outputFolder, TimeSpan limit)
             if (outcome == true) taken++;
             else refused++;
         }
-        if (target.Native) File.Delete(inFlight);
+        if (target.Native)
+        {
+            File.Delete(inFlight);
+            if (faults.Count == 0) Directory.Delete(folder);
+        }
         return new FuzzTally(target.Name, inputs, taken, refused, faults.Count, slowest, faults);
     }
 

@@ -16,6 +16,7 @@ internal static class PanelGameTemplate
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 FingerTipSize = new(260f, 190f);
 
     /// <summary>How far below the canvas top the top row's middle lies, in canvas units.</summary>
     private const float TopRow = 80f;
@@ -45,11 +46,13 @@ internal static class PanelGameTemplate
         var goal = Box(engine, "txtTarget", target.Transform, new Vector2(98f, 84f), new Vector2(49f, 0f));
         Label(goal, "/0", 40f, Color.White, FontStyle.Bold, TextAnchor.MiddleLeft);
 
-        var finger = Box(engine, "btnFingerTip", t, new Vector2(560f, 280f), new Vector2(0f, BannerRoom - 520f));
-        Rounded(finger, Glass, 60f, raycast: true);
-        var spin = Icon(engine, "icon", finger.Transform, GameIcons.Turn, 170f, new Vector2(0f, 40f));
-        var hint = Box(engine, "Text", finger.Transform, new Vector2(520f, 80f), new Vector2(0f, -90f));
-        LocalLabel(hint, "dragtip", "Drag to turn the maze", 40f, Color.White);
+        // Between the two bottom buttons and below the cup, so it never hides the cup, the exit or the start button's place.
+        var finger = Box(engine, "btnFingerTip", t, FingerTipSize, new Vector2(0f, BannerRoom + 235f), new Vector2(0.5f, 0f));
+        Rounded(finger, Glass, 40f, raycast: true);
+        var spin = Icon(engine, "icon", finger.Transform, GameIcons.Turn, 84f, new Vector2(0f, 44f));
+        var hint = Box(engine, "Text", finger.Transform, new Vector2(FingerTipSize.X - 24f, 84f), new Vector2(0f, -46f));
+        var caption = LocalLabel(hint, "dragtip", "Drag to turn the maze", 30f, Color.White);
+        caption.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var turn = spin.Node.AddComponent<UiAnimator>();
         turn.AddState(new UiClip("Breathe", loop: true)
             .Scale("", new UiKey(0f, 1f), new UiKey(0.6f, 1.12f, UiEase.OutQuad), new UiKey(1.2f, 1f, UiEase.InQuad)));
@@ -63,19 +66,22 @@ internal static class PanelGameTemplate
 
     private const float BarWidth = 340f;
 
-    // A rounded track that fills toward three stars, placed where the level label was.
+    // A rounded track that fills toward three stars, placed where the level label was. Each star
+    // mark stands at the fill that earns that star on the win panel.
     private static void StarBar(Engine engine, Transform parent)
     {
+        const float inset = 8f;
         var bar = Box(engine, "starBg", parent, new Vector2(BarWidth, 56f), new Vector2(0f, -TopRow), Top);
         Rounded(bar, Glass, 30f);
-        var fill = Fill(engine, "stars", bar.Transform, 8f);
+        var fill = Fill(engine, "stars", bar.Transform, inset);
         var image = fill.AddComponent<Image>();
         image.Sprite = GameIcons.BarFill;
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Horizontal;
         image.FillAmount = 0f;
         image.RaycastTarget = false;
-        for (var i = 1; i <= 3; i++)
-            Icon(engine, "star" + i, bar.Transform, GameIcons.Star, 72f, new Vector2(BarWidth * (i / 3f - 0.5f) - (i == 3 ? 20f : 0f), 0f));
+        var track = BarWidth - 2f * inset;
+        for (var i = 0; i < PanelWin.StarFills.Length; i++)
+            Icon(engine, "star" + (i + 1), bar.Transform, GameIcons.Star, 60f, new Vector2(-track / 2f + track * PanelWin.StarFills[i], 0f));
     }
 }

@@ -77,6 +77,7 @@ internal sealed class Tour
         _player.Turn(180f);
         Wait(() => Main.BH.MapBalls.Count > start + 2, "balls copied at the gate");
         Wait(() => Main.BH.CurBall >= 8, "balls landing in the cup");
+        _player.Frames(20);
         Shot("play");
         PlayOut();
         var interstitialPictured = false;
@@ -105,8 +106,10 @@ internal sealed class Tour
         _player.Frames(50);
         Shot("store");
 
-        // A window wider than the game: the portrait game in the middle, the background at the sides.
+        // Back at play in a window wider than the game: the portrait game in the middle, the background at the sides.
+        _player.Frames(240);
         _player.Tap(Panels.GetPanel<PanelStore>()!.m_btnBack!.Node);
+        Wait(() => Panels.GetPanel<PanelStore>() is null, "the store to close");
         _window.Host.SetWindowSize(1200, 980);
         _player.Frames(30);
         Shot("wide");

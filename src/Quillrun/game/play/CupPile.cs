@@ -89,7 +89,7 @@ public sealed class CupPile : Component
 
     /// <summary>
     /// Slots in rows of touching balls from the cup's floor up (each row sits in the gaps of the one
-    /// below, two rows deep), as wide as the leaning walls allow, then a narrowing heap over the rim.
+    /// below, two layers deep), as wide as the leaning walls allow, then a narrowing heap over the rim.
     /// Each row fills from the middle out, so the pile grows as a heap does.
     /// </summary>
     private static Vector3[] BuildSlots()
@@ -105,13 +105,16 @@ public sealed class CupPile : Component
             // Over the rim the heap narrows by two balls a row.
             var half = y <= RimTop ? wall - r : wall - r - 2f * r * (row - RowsBelowRim(r));
             if (half < 0f) break;
-            var shift = (row % 2) * r;
-            var across = new List<float>();
-            for (var x = -half + shift; x <= half + 1e-4f; x += 2f * r) across.Add(x);
-            across.Sort((a, b) => MathF.Abs(a).CompareTo(MathF.Abs(b)));
-            foreach (var x in across)
-                foreach (var z in new[] { -r * 0.7f, r * 0.7f })
-                    if (slots.Count < Capacity) slots.Add(new Vector3(x, y, z));
+            // The back layer sits in the gaps of the front one, so both show from the front.
+            var across = new List<Vector3>();
+            for (var layer = 0; layer < 2; layer++)
+            {
+                var shift = ((row + layer) % 2) * r;
+                for (var x = -half + shift; x <= half + 1e-4f; x += 2f * r) across.Add(new Vector3(x, y, layer == 0 ? -r * 0.7f : r * 0.7f));
+            }
+            across.Sort((a, b) => MathF.Abs(a.X).CompareTo(MathF.Abs(b.X)));
+            foreach (var slot in across)
+                if (slots.Count < Capacity) slots.Add(slot);
         }
         return slots.ToArray();
     }

@@ -60,7 +60,9 @@ internal static class PanelGameTemplate
 
         PillButton(engine, "btnAddBall", t, new Vector2(360f, 140f), new Vector2(220f, BannerRoom + 200f), Vector2.Zero, Pink, GameIcons.Film, "addballs", "+3 Balls", 44f);
         PillButton(engine, "btnStore", t, new Vector2(360f, 140f), new Vector2(-220f, BannerRoom + 200f), new Vector2(1f, 0f), Purple, GameIcons.Bag, "skinstore", "Skins", 46f);
-        PillButton(engine, "btnEndGame", t, new Vector2(420f, 150f), new Vector2(0f, BannerRoom + 380f), new Vector2(0.5f, 0f), Green, GameIcons.Check, "endlevel", "Finish", 54f);
+        // In the hint's place between the bottom buttons, below the cup so the pile stays in sight, and
+        // below every button the win and fail panels open with.
+        PillButton(engine, "btnEndGame", t, new Vector2(272f, 116f), new Vector2(0f, BannerRoom + 235f), new Vector2(0.5f, 0f), Green, GameIcons.Check, "endlevel", "Finish", 40f);
         return root;
     }
 

@@ -40,6 +40,9 @@ internal sealed class TestServerHost : IAsyncDisposable
     public string DataFolder => _folder;
     public Database Database => _app.Services.GetRequiredService<Database>();
 
+    /// <summary>The in-memory host (not for a real port).</summary>
+    public TestServer TestServer => _app.GetTestServer();
+
     /// <summary>A client of the in-memory host (not for a real port).</summary>
     public HttpClient Client() => _app.GetTestClient();
 

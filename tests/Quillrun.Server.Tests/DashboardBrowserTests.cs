@@ -15,7 +15,7 @@ public sealed class ChromiumFactAttribute : FactAttribute
 /// <summary>
 /// The dashboard in a real browser: the distribution's Chromium, headless, driven by Playwright
 /// through its executable path (no browser is downloaded). The server runs on a real port with
-/// seeded data. Set QUILLRUN_DASHBOARD_SHOTS to a folder to keep a picture of each page.
+/// seeded data. Set QUILLRUN_DASHBOARD_SHOTS to a folder to keep a picture of each page, narrow and wide.
 /// </summary>
 public sealed class DashboardBrowserTests
 {
@@ -83,7 +83,12 @@ public sealed class DashboardBrowserTests
         Assert.Equal(title, await page.Locator("h1").TextContentAsync());
         Assert.True(await page.Locator("svg.chart").CountAsync() >= 1);
         Assert.True(await page.Locator("svg.chart").First.IsVisibleAsync());
-        if (Environment.GetEnvironmentVariable("QUILLRUN_DASHBOARD_SHOTS") is { Length: > 0 } folder)
-            await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(folder, path.Trim('/').Replace('/', '-') + ".png"), FullPage = true });
+        if (Environment.GetEnvironmentVariable("QUILLRUN_DASHBOARD_SHOTS") is not { Length: > 0 } folder) return;
+        foreach (var width in new[] { 540, 1400 })
+        {
+            await page.SetViewportSizeAsync(width, 960);
+            await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(folder, $"{path.Trim('/').Replace('/', '-')}-{width}.png"), FullPage = true });
+        }
+        await page.SetViewportSizeAsync(900, 1000);
     }
 }

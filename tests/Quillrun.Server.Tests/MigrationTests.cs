@@ -18,13 +18,12 @@ public sealed class MigrationTests
         var database = host.Database;
 
         Assert.Empty(await Migrations.ApplyAsync(database));
-        var broken = new Migration(3, "broken", "CREATE TABLE extra (a INTEGER); SELECT * FROM missing_table;",
-            "CREATE TABLE extra (a INTEGER); SELECT * FROM missing_table;");
+        var broken = Migration.Same(3, "broken", "CREATE TABLE extra (a INTEGER); SELECT * FROM missing_table;");
         await Assert.ThrowsAnyAsync<Exception>(() => Migrations.ApplyAsync(database, [.. Migrations.All, broken]));
 
         var versions = (await host.RowsAsync("SELECT version FROM schema_migrations ORDER BY version")).Select(r => Convert.ToInt32(r[0]));
         Assert.Equal([1, 2], versions);
-        var fixedOne = broken with { Sqlite = "CREATE TABLE extra (a INTEGER);", Postgres = "CREATE TABLE extra (a INTEGER);" };
+        var fixedOne = Migration.Same(3, "fixed", "CREATE TABLE extra (a INTEGER);");
         Assert.Equal([3], await Migrations.ApplyAsync(database, [.. Migrations.All, fixedOne]));
         Assert.Equal(0, await host.CountAsync("extra"));
     }

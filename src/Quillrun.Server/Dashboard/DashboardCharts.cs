@@ -32,7 +32,8 @@ internal static class DashboardCharts
 
     public static string Ads(IReadOnlyList<AdOutcome> outcomes)
     {
-        var labels = outcomes.Select(o => o.Outcome).Distinct().ToList();
+        // The outcomes of both kinds side by side, the good ends ("rewarded", "completed") together.
+        var labels = outcomes.Select(o => o.Outcome).Distinct().OrderBy(o => o == "clicked").ToList();
         int Count(string kind, string outcome) => outcomes.FirstOrDefault(o => o.Kind == kind && o.Outcome == outcome)?.Count ?? 0;
         return Card(SvgChart.Bars("Ad events by outcome", labels,
             [

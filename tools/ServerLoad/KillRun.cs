@@ -9,7 +9,7 @@ public static class KillRun
 {
     public sealed record Outcome(int Kills, int Acknowledged, int Lost, int Errors, IReadOnlyList<string> LostExamples);
 
-    public static async Task<Outcome> RunAsync(int kills, int clients, string dataFolder, Action<string>? progress = null)
+    public static async Task<Outcome> RunAsync(int kills, int clients, LoadStore store, Action<string>? progress = null)
     {
         var key = LoadRun.TestKey();
         var random = new Random(12);
@@ -17,7 +17,7 @@ public static class KillRun
         var errors = 0;
         for (var kill = 1; kill <= kills; kill++)
         {
-            using var server = await ServerProcess.StartAsync(dataFolder, key);
+            using var server = await ServerProcess.StartAsync(store, key);
             using var stop = new CancellationTokenSource();
             var load = LoadClients.RunAsync(server.Url, key, clients, $"kill{kill}", stop.Token);
             await Task.Delay(TimeSpan.FromMilliseconds(300 + random.Next(700)));
@@ -30,7 +30,7 @@ public static class KillRun
             errors += result.Errors;
             progress?.Invoke($"kill {kill}: {result.Acknowledged.Count} acknowledged before it");
         }
-        var stored = StoredEvents.Sequences(Path.Combine(dataFolder, Quillrun.Server.Hosting.ServerFolder.DatabaseFileName));
+        var stored = await store.SequencesAsync();
         var lost = acknowledged.Where(seq => !stored.Contains(seq)).ToList();
         return new Outcome(kills, acknowledged.Count, lost.Count, errors, lost.Take(5).ToList());
     }

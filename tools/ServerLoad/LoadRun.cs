@@ -5,17 +5,17 @@ public static class LoadRun
 {
     public sealed record Outcome(LoadResult Load, int Missing);
 
-    public static async Task<Outcome> RunAsync(int clients, TimeSpan duration, string dataFolder)
+    public static async Task<Outcome> RunAsync(int clients, TimeSpan duration, LoadStore store)
     {
         var key = TestKey();
         LoadResult load;
-        using (var server = await ServerProcess.StartAsync(dataFolder, key))
+        using (var server = await ServerProcess.StartAsync(store, key))
         {
             using var stop = new CancellationTokenSource(duration);
             load = await LoadClients.RunAsync(server.Url, key, clients, "load", stop.Token);
             server.KillHard();
         }
-        var stored = StoredEvents.Sequences(Path.Combine(dataFolder, Quillrun.Server.Hosting.ServerFolder.DatabaseFileName));
+        var stored = await store.SequencesAsync();
         return new Outcome(load, load.Acknowledged.Count(seq => !stored.Contains(seq)));
     }
 

@@ -6,30 +6,24 @@ using Quillrun.Server.Hosting;
 namespace Quillrun.Tools.ServerLoad;
 
 /// <summary>
-/// The real server in a child process on a free port of this machine, over the SQLite file of
-/// <see cref="DataFolder"/>, with a signature key of its own and the rate limit lifted (every
-/// request comes from this one address). <see cref="KillHard"/> ends it as a crash would: SIGKILL,
+/// The real server in a child process on a free port of this machine, over the run's store, with a
+/// signature key of its own and the rate limit lifted (every request comes from this one address). <see cref="KillHard"/> ends it as a crash would: SIGKILL,
 /// no shutdown code runs.
 /// </summary>
 public sealed class ServerProcess : IDisposable
 {
     private readonly Process _process;
 
-    private ServerProcess(Process process, string url, string dataFolder, string signatureKey)
+    private ServerProcess(Process process, string url)
     {
         _process = process;
         Url = url;
-        DataFolder = dataFolder;
-        SignatureKey = signatureKey;
     }
 
     public string Url { get; }
-    public string DataFolder { get; }
-    public string SignatureKey { get; }
-    public string DatabasePath => Path.Combine(DataFolder, ServerFolder.DatabaseFileName);
 
     /// <summary>Starts the server and waits until it answers; throws when it does not within <paramref name="patience"/>.</summary>
-    public static async Task<ServerProcess> StartAsync(string dataFolder, string signatureKey, TimeSpan? patience = null)
+    public static async Task<ServerProcess> StartAsync(LoadStore store, string signatureKey, TimeSpan? patience = null)
     {
         var url = $"http://127.0.0.1:{FreePort()}";
         var start = new ProcessStartInfo("dotnet")
@@ -41,9 +35,9 @@ public sealed class ServerProcess : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quillrun.Server.dll"));
         start.ArgumentList.Add("--urls");
         start.ArgumentList.Add(url);
-        start.Environment[ServerFolder.Variable] = dataFolder;
+        start.Environment[ServerFolder.Variable] = store.DataFolder;
         start.Environment["QUILLRUN_SIGNATURE_KEY"] = signatureKey;
-        start.Environment["QUILLRUN_SERVER_DB"] = "";
+        start.Environment["QUILLRUN_SERVER_DB"] = store.PostgresConnection ?? "";
         start.Environment["Quillrun__RateLimit__PermitsPerSecond"] = "1000000";
         start.Environment["Quillrun__RateLimit__Burst"] = "1000000";
         start.Environment["Logging__LogLevel__Default"] = "Warning";
@@ -52,7 +46,7 @@ public sealed class ServerProcess : IDisposable
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new ServerProcess(process, url, dataFolder, signatureKey);
+        var server = new ServerProcess(process, url);
         await server.WaitUntilUpAsync(patience ?? TimeSpan.FromSeconds(30));
         return server;
     }

@@ -46,7 +46,8 @@ public sealed class PairTests : IDisposable
         Assert.Equal(key, File.ReadAllText(Path.Combine(_server, ServerOptions.SignatureKeyFileName)).Trim());
         Assert.Equal(128, key.Length);
         Assert.All(key, c => Assert.InRange(c, '!', '~'));
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_server, ServerOptions.SignatureKeyFileName)));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_server, ServerOptions.SignatureKeyFileName)));
 
         var settings = InstallationSettings.Load(null, Path.Combine(_game, "settings.json"), _ => null);
         Assert.Equal(("http://127.0.0.1:5080", key, true, "12345"),

@@ -1,3 +1,7 @@
+using System.Data;
+using System.Data.Common;
+using System.Globalization;
+using System.Text;
 using System.Threading.Channels;
 
 namespace Quillrun.Server.Storage;
@@ -12,6 +16,8 @@ namespace Quillrun.Server.Storage;
 public sealed class EventWriter : IHostedService, IAsyncDisposable
 {
     public const int MaxBatch = 512;
+
+    private const int RowsPerInsert = 100;
 
     private readonly Database _database;
     private readonly TimeProvider _clock;
@@ -71,10 +77,19 @@ public sealed class EventWriter : IHostedService, IAsyncDisposable
         }
     }
 
+    // SQLite runs in this process, so one prepared row insert after another costs least there; a
+    // PostgreSQL round trip is dear, so there a hundred rows go in one INSERT.
     private async Task WriteAsync(List<Pending> batch)
     {
         await using var connection = await _database.OpenAsync();
         await using var transaction = await connection.BeginTransactionAsync();
+        if (_database.Engine == DatabaseEngine.Sqlite) await InsertOneByOneAsync(connection, transaction, batch);
+        else await InsertManyAtOnceAsync(connection, transaction, batch);
+        await transaction.CommitAsync();
+    }
+
+    private static async Task InsertOneByOneAsync(DbConnection connection, DbTransaction transaction, List<Pending> batch)
+    {
         await using var insert = connection.Command(
             "INSERT INTO events (uid, name, params, level, received_ms) VALUES (@uid, @name, @params, @level, @received)", transaction);
         var uid = insert.Add("@uid", 0L);
@@ -82,7 +97,7 @@ public sealed class EventWriter : IHostedService, IAsyncDisposable
         var parameters = insert.Add("@params", "");
         var level = insert.Add("@level", 0);
         var received = insert.Add("@received", 0L);
-        level.DbType = System.Data.DbType.Int32;
+        level.DbType = DbType.Int32;
         await insert.PrepareAsync();
         foreach (var pending in batch)
         {
@@ -93,7 +108,28 @@ public sealed class EventWriter : IHostedService, IAsyncDisposable
             received.Value = pending.ReceivedMs;
             await insert.ExecuteNonQueryAsync();
         }
-        await transaction.CommitAsync();
+    }
+
+    private static async Task InsertManyAtOnceAsync(DbConnection connection, DbTransaction transaction, List<Pending> batch)
+    {
+        for (var first = 0; first < batch.Count; first += RowsPerInsert)
+        {
+            var rows = Math.Min(RowsPerInsert, batch.Count - first);
+            var sql = new StringBuilder("INSERT INTO events (uid, name, params, level, received_ms) VALUES ");
+            await using var insert = connection.Command("", transaction);
+            for (var i = 0; i < rows; i++)
+            {
+                var pending = batch[first + i];
+                sql.Append(i == 0 ? "" : ", ").Append(CultureInfo.InvariantCulture, $"(@u{i}, @n{i}, @p{i}, @l{i}, @r{i})");
+                insert.Add($"@u{i}", pending.Item.Uid);
+                insert.Add($"@n{i}", pending.Item.Name);
+                insert.Add($"@p{i}", pending.Item.ParamsJson);
+                insert.Add($"@l{i}", pending.Item.Level).DbType = DbType.Int32;
+                insert.Add($"@r{i}", pending.ReceivedMs);
+            }
+            insert.CommandText = sql.ToString();
+            await insert.ExecuteNonQueryAsync();
+        }
     }
 
     private sealed class Pending(AnalyticsEvent item, long receivedMs)

@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.AspNetCore.TestHost;
 using Quillrun.Server.Api;
 
 namespace Quillrun.Server.Tests;
@@ -24,6 +25,50 @@ public sealed class LimitsTests
 
         Assert.Equal(Enumerable.Repeat(HttpStatusCode.OK, 5).Concat(Enumerable.Repeat(HttpStatusCode.TooManyRequests, 2)), statuses);
         Assert.Equal(5, await host.CountAsync("events"));
+    }
+
+    [Fact]
+    public async Task BehindATrustedProxyEachForwardedClientHasItsOwnLimitAndAnyoneElsesHeaderIsIgnored()
+    {
+        await using var host = await TestServerHost.StartAsync(StoreKind.Sqlite, new Dictionary<string, string?>
+        {
+            ["Quillrun:RateLimit:PermitsPerSecond"] = "1",
+            ["Quillrun:RateLimit:Burst"] = "2",
+            ["Quillrun:TrustedProxies"] = "10.0.0.5",
+        });
+        async Task<int> Send(string from, string forwardedFor)
+        {
+            var body = "method=report&eventname=start_game&uid=1&signaturekey=" + host.Signature;
+            var context = await host.TestServer.SendAsync(c =>
+            {
+                c.Request.Method = "POST";
+                c.Request.Path = GameApi.AnalyticsPath;
+                c.Request.ContentType = "application/x-www-form-urlencoded";
+                c.Request.Body = new MemoryStream(System.Text.Encoding.ASCII.GetBytes(body));
+                c.Request.Headers["X-Forwarded-For"] = forwardedFor;
+                c.Connection.RemoteIpAddress = IPAddress.Parse(from);
+            });
+            return context.Response.StatusCode;
+        }
+
+        var first = new[] { await Send("10.0.0.5", "203.0.113.1"), await Send("10.0.0.5", "203.0.113.1"), await Send("10.0.0.5", "203.0.113.1") };
+        var second = await Send("10.0.0.5", "203.0.113.2");
+        var spoofed = new[] { await Send("10.0.0.9", "198.51.100.1"), await Send("10.0.0.9", "198.51.100.2"), await Send("10.0.0.9", "198.51.100.3") };
+
+        Assert.Equal([200, 200, 429], first);
+        Assert.Equal(200, second);
+        Assert.Equal([200, 200, 429], spoofed);
+    }
+
+    [Theory]
+    [InlineData("10.0.0.5, not-an-address")]
+    [InlineData("10.0.0.0/8")]
+    public async Task AProxyListThatIsNotAddressesStopsTheStart(string proxies)
+    {
+        var start = TestServerHost.StartAsync(StoreKind.Sqlite, new Dictionary<string, string?> { ["Quillrun:TrustedProxies"] = proxies });
+
+        var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => start);
+        Assert.Contains("Quillrun:TrustedProxies", refused.Message);
     }
 
     [Fact]

@@ -71,16 +71,24 @@ internal sealed class TestServerHost : IAsyncDisposable
             environment["QUILLRUN_SERVER_DB"] = new NpgsqlConnectionStringBuilder(TestPostgres.ConnectionString) { SearchPath = schema }.ToString();
         }
         var logs = new LogSink();
-        var app = ServerApp.Build(realPort ? ["--urls", "http://127.0.0.1:0"] : [], builder =>
+        try
         {
-            if (!realPort) builder.WebHost.UseTestServer();
-            builder.Logging.ClearProviders();
-            builder.Logging.SetMinimumLevel(LogLevel.Debug);
-            builder.Logging.AddProvider(logs);
-            if (settings is not null) builder.Configuration.AddInMemoryCollection(settings);
-        }, name => environment.GetValueOrDefault(name));
-        await app.StartAsync();
-        return new TestServerHost(app, folder, schema, key, logs);
+            var app = ServerApp.Build(realPort ? ["--urls", "http://127.0.0.1:0"] : [], builder =>
+            {
+                if (!realPort) builder.WebHost.UseTestServer();
+                builder.Logging.ClearProviders();
+                builder.Logging.SetMinimumLevel(LogLevel.Debug);
+                builder.Logging.AddProvider(logs);
+                if (settings is not null) builder.Configuration.AddInMemoryCollection(settings);
+            }, name => environment.GetValueOrDefault(name));
+            await app.StartAsync();
+            return new TestServerHost(app, folder, schema, key, logs);
+        }
+        catch
+        {
+            Directory.Delete(folder, recursive: true);
+            throw;
+        }
     }
 
     /// <summary>The rows of <paramref name="sql"/>, each a list of its values (DBNull as null).</summary>

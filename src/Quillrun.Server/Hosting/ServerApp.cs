@@ -1,4 +1,5 @@
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Quillrun.Server.Api;
 using Quillrun.Server.Dashboard;
 using Quillrun.Server.Stats;
@@ -56,7 +57,7 @@ public static class ServerApp
                 context.HttpContext.Response.Headers.RetryAfter = "1";
                 return ValueTask.CompletedTask;
             };
-            // Per client address. Behind a proxy every request comes from the proxy: set its limits there.
+            // Per client address: behind a proxy, the address it forwards when it is one of Quillrun:TrustedProxies.
             limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
                 RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress?.ToString() ?? "unknown", _ =>
                     new TokenBucketRateLimiterOptions
@@ -79,6 +80,14 @@ public static class ServerApp
         log.LogInformation("Dashboard at /dashboard; its admin token is the setting Quillrun:AdminToken, or the file {File}",
             Path.Combine(options.DataFolder, ServerOptions.AdminTokenFileName));
 
+        if (options.TrustedProxies.Count > 0)
+        {
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto, ForwardLimit = 1 };
+            forwarded.KnownIPNetworks.Clear();
+            forwarded.KnownProxies.Clear();
+            foreach (var proxy in options.TrustedProxies) forwarded.KnownProxies.Add(proxy);
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseRateLimiter();
         app.Use(async (context, next) =>
         {

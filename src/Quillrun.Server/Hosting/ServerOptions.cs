@@ -31,6 +31,12 @@ public sealed record ServerOptions
     /// <summary>Requests one client may make at once before the average applies.</summary>
     public int RateBurst { get; init; } = 60;
 
+    /// <summary>
+    /// Addresses of the proxies in front of this instance, whose X-Forwarded-For is believed, so the
+    /// rate limit counts the players behind them one by one. Empty: the header is ignored.
+    /// </summary>
+    public IReadOnlyList<System.Net.IPAddress> TrustedProxies { get; init; } = [];
+
     public string SqlitePath => Path.Combine(DataFolder, ServerFolder.DatabaseFileName);
 
     /// <summary>
@@ -54,12 +60,21 @@ public sealed record ServerOptions
             PostgresConnection = Given(environment("QUILLRUN_SERVER_DB"), configuration.GetConnectionString("Quillrun")),
             RatePerSecond = configuration.GetValue("Quillrun:RateLimit:PermitsPerSecond", 20),
             RateBurst = configuration.GetValue("Quillrun:RateLimit:Burst", 60),
+            TrustedProxies = Addresses(configuration["Quillrun:TrustedProxies"]),
         };
     }
 
     public override string ToString() =>
         $"ServerOptions(DataFolder={DataFolder}, SignatureKey {(SignatureKey is null ? "unset" : "set")}, AdminToken set, " +
-        $"{(PostgresConnection is null ? "SQLite" : "PostgreSQL")}, {RatePerSecond}/s burst {RateBurst})";
+        $"{(PostgresConnection is null ? "SQLite" : "PostgreSQL")}, {RatePerSecond}/s burst {RateBurst}, {TrustedProxies.Count} trusted proxies)";
+
+    // "10.0.0.5, 10.0.0.6": a text that is no address stops the start, rather than trusting less or more than meant.
+    private static System.Net.IPAddress[] Addresses(string? list) =>
+        (list ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(text => System.Net.IPAddress.TryParse(text, out var address)
+                ? address
+                : throw new InvalidOperationException($"Quillrun:TrustedProxies: \"{text}\" is not an IP address"))
+            .ToArray();
 
     private static string? Given(params string?[] values) => values.FirstOrDefault(v => !string.IsNullOrWhiteSpace(v))?.Trim();
 }

@@ -16,17 +16,17 @@ public static class SvgChart
 {
     private const int Width = 760;
     private const int Height = 300;
-    private const int Left = 48;
+    private const int Left = 52;
     private const int Right = 12;
-    private const int Top = 36;
+    private const int Top = 40;
     private const int Bottom = 48;
 
     public static string Bars(string title, IReadOnlyList<string> labels, IReadOnlyList<ChartSeries> series)
     {
         var svg = new StringBuilder();
-        svg.Append(CultureInfo.InvariantCulture, $"""<svg xmlns="http://www.w3.org/2000/svg" role="img" class="chart" viewBox="0 0 {Width} {Height}" width="100%" font-family="sans-serif" font-size="12">""");
+        svg.Append(CultureInfo.InvariantCulture, $"""<svg xmlns="http://www.w3.org/2000/svg" role="img" class="chart" viewBox="0 0 {Width} {Height}" width="100%" font-family="sans-serif" font-size="14">""");
         svg.Append("<title>").Append(Encode(title)).Append("</title>");
-        svg.Append(CultureInfo.InvariantCulture, $"""<text x="{Left}" y="18" font-size="14" font-weight="bold">{Encode(title)}</text>""");
+        svg.Append(CultureInfo.InvariantCulture, $"""<text x="{Left}" y="20" font-size="16" font-weight="bold">{Encode(title)}</text>""");
         Legend(svg, series);
 
         var plotWidth = Width - Left - Right;
@@ -58,7 +58,7 @@ public static class SvgChart
                 svg.Append("<title>").Append(Encode($"{labels[i]}: {series[s].Name} {value}")).Append("</title></rect>");
             }
             if (i % labelEvery == 0)
-                svg.Append(CultureInfo.InvariantCulture, $"""<text x="{x + group * 0.4:0.#}" y="{Height - Bottom + 16}" text-anchor="middle" fill="#333">{Encode(labels[i])}</text>""");
+                svg.Append(CultureInfo.InvariantCulture, $"""<text x="{x + group * 0.4:0.#}" y="{Height - Bottom + 18}" text-anchor="middle" fill="#333">{Encode(labels[i])}</text>""");
         }
         svg.Append(CultureInfo.InvariantCulture, $"""<line x1="{Left}" x2="{Width - Right}" y1="{Top + plotHeight}" y2="{Top + plotHeight}" stroke="#333"/>""");
         return svg.Append("</svg>").ToString();
@@ -69,9 +69,9 @@ public static class SvgChart
         var x = Width - Right;
         for (var s = series.Count - 1; s >= 0; s--)
         {
-            x -= 16 + 7 * series[s].Name.Length + 14;
-            svg.Append(CultureInfo.InvariantCulture, $"""<rect x="{x}" y="8" width="12" height="12" fill="{series[s].Colour}"/>""");
-            svg.Append(CultureInfo.InvariantCulture, $"""<text x="{x + 16}" y="18">{Encode(series[s].Name)}</text>""");
+            x -= 18 + 8 * series[s].Name.Length + 14;
+            svg.Append(CultureInfo.InvariantCulture, $"""<rect x="{x}" y="8" width="13" height="13" fill="{series[s].Colour}"/>""");
+            svg.Append(CultureInfo.InvariantCulture, $"""<text x="{x + 18}" y="20">{Encode(series[s].Name)}</text>""");
         }
     }
 

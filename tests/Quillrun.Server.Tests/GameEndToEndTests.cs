@@ -11,6 +11,7 @@ using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Storage;
+using Quillrun.Server.Api;
 using Quillrun.Server.Hosting;
 using Quillrun.Server.Pairing;
 
@@ -43,6 +44,9 @@ public sealed class GameEndToEndTests
                 _ => null,
             });
             InstallationSettings.Current = InstallationSettings.Load(InstallationSettings.ShippedFilePath, InstallationSettings.UserFilePath, _ => null);
+            // A refused call first, so the server's first answer to the game is not slowed by its warming up.
+            using (var warm = new HttpClient { BaseAddress = new Uri(server.Url) })
+                Assert.Equal(403, (int)(await warm.PostAsync(GameApi.RegisterPath, new FormUrlEncodedContent([new("method", "autoRegister")]))).StatusCode);
 
             var shownUid = RunGame(server, Path.Combine(game, "prefs.json"));
 

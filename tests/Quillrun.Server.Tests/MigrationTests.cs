@@ -27,4 +27,31 @@ public sealed class MigrationTests
         Assert.Equal([3], await Migrations.ApplyAsync(database, [.. Migrations.All, fixedOne]));
         Assert.Equal(0, await host.CountAsync("extra"));
     }
+
+    [Fact]
+    public Task InstancesStartingTogetherApplyEachMigrationOnceOnSqlite() => StartTogether(null);
+
+    [PostgresFact]
+    public Task InstancesStartingTogetherApplyEachMigrationOnceOnPostgres() => StartTogether(TestPostgres.ConnectionString);
+
+    // Four servers starting at once on one new database, as instances behind a proxy do.
+    private static async Task StartTogether(string? postgres)
+    {
+        var folder = Directory.CreateTempSubdirectory("quillrun-migrate-").FullName;
+        await using var store = await Tools.ServerLoad.LoadStore.CreateAsync(folder, postgres);
+        var databases = Enumerable.Range(0, 4).Select(_ => store.PostgresConnection is { } connection
+            ? Database.Postgres(connection)
+            : Database.Sqlite(Path.Combine(folder, "together.db"))).ToList();
+        try
+        {
+            var applied = await Task.WhenAll(databases.Select(d => Task.Run(() => Migrations.ApplyAsync(d))));
+
+            Assert.Equal([1, 2], applied.SelectMany(a => a).Order());
+        }
+        finally
+        {
+            foreach (var database in databases) await database.DisposeAsync();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -52,6 +52,7 @@ public sealed partial class MainMono : Component
         UIManager.Instance.SetComponent(this);
         UIManager.Instance.Init();
         UIManager.Instance.ShowPanel<PanelMain>(panelLevel.Normal);
+        DataManager.Instance.Records.FinishOpenWin();
         main.CH.EnterGame();
 
         StartRoutine(OnOneSecond());

@@ -6,7 +6,7 @@ using static Brimvale.GameLook;
 
 namespace Brimvale;
 
-/// <summary>The main menu over the live board: coins top left, settings top right, the title, a big start button and the links at the bottom.</summary>
+/// <summary>The main menu over the live board: coins and stars top left, settings top right, the title, the key legend, a big start button and the links at the bottom.</summary>
 internal static class PanelMainTemplate
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -19,10 +19,12 @@ internal static class PanelMainTemplate
         var t = root.Transform;
 
         Counter(engine, "frameMoney", t, new Vector2(200f, -110f), TopLeft, GameIcons.Coin, "0");
+        Counter(engine, "frameStars", t, new Vector2(200f, -230f), TopLeft, GameIcons.Star, "0");
         RoundButton(engine, "btnSet", t, 130f, new Vector2(-100f, -110f), TopRight, Purple, GameIcons.Gear);
 
         Logo.Build(engine, t, new Vector2(0f, 420f));
 
+        KeyLegend(engine, t, new Vector2(0f, -250f), new Vector2(0.5f), new Color(1f, 1f, 1f, 0.9f));
         PillButton(engine, "btnStart", t, new Vector2(640f, 180f), new Vector2(0f, -380f), new Vector2(0.5f), Green, GameIcons.Play, "start", "Tap to Start", 64f);
         RoundButton(engine, "btnMore", t, 120f, new Vector2(110f, BannerRoom + 360f), new Vector2(0f, 0f), Orange, GameIcons.Grid);
 

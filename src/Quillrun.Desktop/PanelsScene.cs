@@ -12,8 +12,8 @@ namespace Quillrun.Desktop;
 /// <summary>
 /// A scene for looking at the game's panels without the board: a root component that never
 /// starts (its canvas set by hand), the canvas with its "Normal" and "Tips" layers, and the panel
-/// named by the environment variable QUILLRUN_PANEL (Main, Set, Game, Win, Fail or Store; Main
-/// when unset). Open it with --scene PanelsScene.
+/// named by the environment variable QUILLRUN_PANEL (Main, Set, Game, Win, Fail, Store, Pause or
+/// Map; Main when unset). Open it with --scene PanelsScene.
 /// </summary>
 internal sealed class PanelsScene : UniformScene
 {
@@ -67,6 +67,14 @@ internal sealed class PanelsScene : UniformScene
             case "Fail":
                 ui.ShowPanel<PanelGame>(panelLevel.Normal);
                 ui.ShowPanel<PanelFail>(panelLevel.Normal);
+                break;
+            case "Pause":
+                ui.ShowPanel<PanelGame>(panelLevel.Normal);
+                ui.ShowPanel<PanelPause>(panelLevel.Normal);
+                break;
+            case "Map":
+                ui.ShowPanel<PanelMain>(panelLevel.Normal);
+                ui.ShowPanel<PanelMap>(panelLevel.Normal);
                 break;
             case "Store":
                 ui.ShowPanel<PanelGame>(panelLevel.Normal);

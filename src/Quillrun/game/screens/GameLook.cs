@@ -182,7 +182,7 @@ internal static class GameLook
     public static Text KeyLegend(Engine engine, Transform parent, Vector2 position, Vector2 anchor, Color color)
     {
         var legend = Box(engine, "keyLegend", parent, new Vector2(900f, 100f), position, anchor);
-        var text = LocalLabel(legend, "keylegend", KeyLegendText, 30f, color);
+        var text = LocalLabel(legend, "keylegend", KeyLegendText, 27f, color);
         text.FontStyle = FontStyle.Normal;
         return text;
     }

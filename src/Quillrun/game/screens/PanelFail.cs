@@ -18,7 +18,7 @@ public sealed class PanelFail : BasePanel
         ToolsManager.Instance.PlayAudio(5, false);
         m_btnRestart = Find<Button>("btnRestart");
         m_btnMoreBalls = Find<Button>("btnMoreBalls");
-        m_btnMoreBalls?.Node.SetActive(!MainManager.Instance.BH.SecondChanceUsed);
+        m_btnMoreBalls?.Node.SetActive(MainManager.Instance.BH is not { SecondChanceUsed: true });
     }
 
     protected override void _AddEvent()

@@ -35,19 +35,23 @@ public sealed class PanelMap : BasePanel
         var shown = records.ShownLevels;
         var levels = new List<object?>(shown);
         for (var level = 1; level <= shown; level++) levels.Add(level);
+        // Scrolled before the data goes in: the table lays out the rows in view at once, and the scroll
+        // view takes this place as its first, so no cell is made for the top of a long list.
+        ScrollTo(PlatformContext.Prefs.GetInt(PrefKeys.CurLevel), shown);
         m_table.InitData(levels);
-        ScrollTo(PlatformContext.Prefs.GetInt(PrefKeys.CurLevel));
     }
 
     protected override void _AddEvent() => m_btnClose?.OnClick.AddListener(OnClose);
 
-    /// <summary>Scrolls so the row of <paramref name="level"/> is the second in view (or as far as the list goes).</summary>
-    public void ScrollTo(int level)
+    /// <summary>Puts the row of <paramref name="level"/> second in view (or as far as a list of <paramref name="levels"/> goes).</summary>
+    private void ScrollTo(int level, int levels)
     {
         if (m_table?.cellTemplate is not { } cell || m_scroll?.Content is not { } content || m_scroll.Viewport is not { } viewport) return;
-        var row = Math.Max(0, (level - 1) / Columns - 1);
+        var rows = (levels + Columns - 1) / Columns;
         var pitch = cell.Rect.Height + m_table.spacingY;
-        var end = MathF.Max(0f, content.SizeDelta.Y - viewport.Rect.Height);
+        var height = m_table.paddingUp + rows * pitch - m_table.spacingY + m_table.paddingDowm;
+        var row = Math.Max(0, (level - 1) / Columns - 1);
+        var end = MathF.Max(0f, height - viewport.Rect.Height);
         content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, MathF.Min(row * pitch, end));
     }
 

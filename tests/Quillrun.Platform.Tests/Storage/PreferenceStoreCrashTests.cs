@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brimvale;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Storage;
 using Quillrun.Tools.StoreWriter;
@@ -41,7 +42,40 @@ public class PreferenceStoreCrashTests(ITestOutputHelper output)
         }
     }
 
-    private static async Task RunAndKill(string storePath, int delayMs)
+    [Fact]
+    public async Task The_game_s_level_records_killed_mid_win_leave_whole_stars_a_true_total_and_the_highest_level()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.json");
+        var random = new Random();
+        var won = 0;
+        for (var round = 0; round < Rounds; round++)
+        {
+            var delayMs = random.Next(0, 150);
+            output.WriteLine($"round {round}: kill {delayMs} ms after the first win");
+            await RunAndKill(path, delayMs, "records");
+
+            using var capture = Log.Capture();
+            var store = PreferenceStore.Open(path);
+            Assert.Empty(capture.Lines);
+            Assert.Empty(Directory.GetFiles(folder.Path, "*.broken-*"));
+
+            // Stars go first, then their total, the highest level and the closed win: a kill between
+            // them leaves a stale total (made good on opening) or a highest level one behind.
+            var stars = store.GetString(PrefKeys.LevelStars);
+            Assert.True(stars.Length > won, $"{stars.Length} levels won after {won}: a win was lost");
+            for (var i = 0; i < stars.Length; i++) Assert.Equal((char)('0' + StoreWriterPayload.StarsFor(i + 1)), stars[i]);
+            var records = new LevelRecords(store);
+            Assert.Equal(stars.Sum(c => c - '0'), records.TotalStars);
+            Assert.Equal(records.TotalStars, store.GetInt(PrefKeys.TotalStars));
+            Assert.InRange(store.GetInt(PrefKeys.HighestLevel), stars.Length, stars.Length + 1);
+            // The level is entered before it is won.
+            Assert.InRange(store.GetInt(PrefKeys.CurLevel), stars.Length, stars.Length + 1);
+            won = stars.Length;
+        }
+    }
+
+    private static async Task RunAndKill(string storePath, int delayMs, string? mode = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -51,6 +85,7 @@ public class PreferenceStoreCrashTests(ITestOutputHelper output)
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "StoreWriter.dll"));
         start.ArgumentList.Add(storePath);
+        if (mode is not null) start.ArgumentList.Add(mode);
         using var process = Process.Start(start)!;
         try
         {

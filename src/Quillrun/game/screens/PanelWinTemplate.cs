@@ -36,7 +36,7 @@ internal static class PanelWinTemplate
         var amount = Box(engine, "Text", prize.Transform, new Vector2(260f, 120f), new Vector2(50f, 0f));
         Label(amount, "+200", 72f, Ink);
 
-        var newBest = Box(engine, "newBest", t, new Vector2(420f, 80f), new Vector2(260f, 250f));
+        var newBest = Box(engine, "newBest", t, new Vector2(380f, 80f), new Vector2(200f, 250f));
         Rounded(newBest, Pink, 40f);
         LocalLabel(Fill(engine, "Text", newBest.Transform), "newbest", "New best!", 44f, Color.White);
         newBest.Transform.LocalRotation = Angles.Euler(new Vector3(0f, 0f, -8f));

@@ -14,21 +14,9 @@ public class PreferenceStoreCrashTests(ITestOutputHelper output)
     [Fact]
     public async Task AWriterKilledAtRandomMomentsLeavesAnIntactStoreHoldingWhatItWrote()
     {
-        using var folder = new TempFolder();
-        var path = folder.File("prefs.json");
-        var random = new Random();
         var last = 0;
-        for (var round = 0; round < Rounds; round++)
+        await KillRounds(null, store =>
         {
-            var delayMs = random.Next(0, 150);
-            output.WriteLine($"round {round}: kill {delayMs} ms after the first write");
-            await RunAndKill(path, delayMs);
-
-            using var capture = Log.Capture();
-            var store = PreferenceStore.Open(path);
-            Assert.Empty(capture.Lines);
-            Assert.Empty(Directory.GetFiles(folder.Path, "*.broken-*"));
-
             // The writer stores the counter first, then its text and float, so a kill between the
             // two leaves the text of the round before.
             var counter = store.GetInt(StoreWriterPayload.CounterKey);
@@ -39,27 +27,15 @@ public class PreferenceStoreCrashTests(ITestOutputHelper output)
             var half = store.GetFloat(StoreWriterPayload.HalfKey, -1f);
             Assert.True(half == counter / 2f || half == (counter - 1) / 2f, $"float {half} does not belong to counter {counter}");
             last = counter;
-        }
+        });
     }
 
     [Fact]
     public async Task The_game_s_level_records_killed_mid_win_leave_whole_stars_a_true_total_and_the_highest_level()
     {
-        using var folder = new TempFolder();
-        var path = folder.File("prefs.json");
-        var random = new Random();
         var won = 0;
-        for (var round = 0; round < Rounds; round++)
+        await KillRounds("records", store =>
         {
-            var delayMs = random.Next(0, 150);
-            output.WriteLine($"round {round}: kill {delayMs} ms after the first win");
-            await RunAndKill(path, delayMs, "records");
-
-            using var capture = Log.Capture();
-            var store = PreferenceStore.Open(path);
-            Assert.Empty(capture.Lines);
-            Assert.Empty(Directory.GetFiles(folder.Path, "*.broken-*"));
-
             // Stars go first, then their total, the highest level and the closed win: a kill between
             // them leaves a stale total (made good on opening) or a highest level one behind.
             var stars = store.GetString(PrefKeys.LevelStars);
@@ -72,6 +48,26 @@ public class PreferenceStoreCrashTests(ITestOutputHelper output)
             // The level is entered before it is won.
             Assert.InRange(store.GetInt(PrefKeys.CurLevel), stars.Length, stars.Length + 1);
             won = stars.Length;
+        });
+    }
+
+    /// <summary>Kills the writer (in <paramref name="mode"/>) at random moments; after each kill the store must open whole and pass <paramref name="check"/>.</summary>
+    private async Task KillRounds(string? mode, Action<PreferenceStore> check)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.json");
+        var random = new Random();
+        for (var round = 0; round < Rounds; round++)
+        {
+            var delayMs = random.Next(0, 150);
+            output.WriteLine($"round {round}: kill {delayMs} ms after the first write");
+            await RunAndKill(path, delayMs, mode);
+
+            using var capture = Log.Capture();
+            var store = PreferenceStore.Open(path);
+            Assert.Empty(capture.Lines);
+            Assert.Empty(Directory.GetFiles(folder.Path, "*.broken-*"));
+            check(store);
         }
     }
 

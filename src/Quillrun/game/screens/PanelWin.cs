@@ -48,13 +48,17 @@ public sealed class PanelWin : BasePanel
 
     /// <summary>
     /// One star below 0.679, two below 0.979, three from there; the others keep their template state.
-    /// The win is recorded at once, and "New best!" shows when the stars beat the level's best.
+    /// The win is recorded at once, and "New best!" shows when the stars beat an earlier win of the level.
     /// </summary>
     public void InitStarsCount(float progress)
     {
         var stars = progress < 0.679f ? 1 : progress < 0.979f ? 2 : 3;
         for (var i = 0; i < stars && i < m_listStars.Count; i++) m_listStars[i].SetActive(true);
-        var best = DataManager.Instance.Records.RecordWin(PlatformContext.Prefs.GetInt(PrefKeys.CurLevel), stars);
+        var records = DataManager.Instance.Records;
+        var level = PlatformContext.Prefs.GetInt(PrefKeys.CurLevel);
+        var earlier = records.StarsOf(level);
+        // A first win is simply a win: "New best!" is for beating a result the player already had.
+        var best = records.RecordWin(level, stars) && earlier > 0;
         m_objNewBest?.SetActive(best);
     }
 

@@ -89,8 +89,13 @@ internal sealed class DesktopWorld
     {
         var before = World.Board!.Transform.Rotation;
         act();
-        var turn = Quaternion.Inverse(before) * World.Board!.Transform.Rotation;
-        var z = Angles.Wrap(Angles.ToEuler(turn).Z);
+        return Turn(before, World.Board!.Transform.Rotation);
+    }
+
+    /// <summary>The turn about z from <paramref name="before"/> to <paramref name="after"/>, in degrees from -180 to 180.</summary>
+    public static float Turn(Quaternion before, Quaternion after)
+    {
+        var z = Angles.Wrap(Angles.ToEuler(Quaternion.Inverse(before) * after).Z);
         return z > 180f ? z - 360f : z;
     }
 }

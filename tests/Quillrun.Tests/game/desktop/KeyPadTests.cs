@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brimvale;
-using Quillrun.Platform.Core;
 
 namespace Quillrun.Tests.Game.Desktop;
 
@@ -38,8 +37,7 @@ public class KeyPadTests
         var words = new List<string> { TopScreens.Current().ToString() };
         if (ReferenceEquals(board, w.Board))
         {
-            var z = Angles.Wrap(Angles.ToEuler(Quaternion.Inverse(before) * board.Transform.Rotation).Z);
-            z = z > 180f ? z - 360f : z;
+            var z = DesktopWorld.Turn(before, board.Transform.Rotation);
             if (MathF.Abs(z) > 0.01f) words.Add(z > 0f ? "turn+" : "turn-");
         }
         if (w.Engine.Screen.FullScreenRequest == true) words.Add("fullscreen");

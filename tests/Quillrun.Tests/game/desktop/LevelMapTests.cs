@@ -84,7 +84,7 @@ public class LevelMapTests
         Assert.Equal(gold + PanelWin.Prize, Brimvale.DataManager.Instance.GetGold());
         Assert.Equal(1, records.StarsOf(2));
         Assert.Equal(9, records.HighestLevel);
-        Assert.True(d.UI.GetPanel<PanelWin>()!.m_objNewBest!.ActiveSelf);
+        Assert.False(d.UI.GetPanel<PanelWin>()!.m_objNewBest!.ActiveSelf);
 
         d.Press("Space");
         Assert.Equal(3, w.Prefs.GetInt(PrefKeys.CurLevel));

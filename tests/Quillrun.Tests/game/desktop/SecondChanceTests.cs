@@ -82,7 +82,9 @@ public class SecondChanceTests
         w.Player.Tap(UIManager.Instance.GetPanel<PanelFail>()!.m_btnMoreBalls!.Node);
         w.Frames(2);
 
-        Assert.Contains(w.Engine.FindAll<Quillrun.Platform.UI.Text>(), t => t.Content == "No video is available right now. Please try again later.");
+        var noVideo = Orrin.LanguageManager.Instance.GetText("noads");
+        Assert.NotEqual("", noVideo);
+        Assert.Contains(w.Engine.FindAll<Quillrun.Platform.UI.Text>(), t => t.Content == noVideo);
         Assert.NotNull(UIManager.Instance.GetPanel<PanelFail>());
         Assert.Equal(GameState.Stop, w.Main.State);
         Assert.Empty(w.Balls.MapBalls);

@@ -24,7 +24,9 @@ internal static class PanelMainTemplate
 
         Logo.Build(engine, t, new Vector2(0f, 420f));
 
-        KeyLegend(engine, t, new Vector2(0f, -250f), new Vector2(0.5f), new Color(1f, 1f, 1f, 0.9f));
+        // A glass strip under the legend keeps it readable over whatever part of the board is behind.
+        Rounded(Box(engine, "keyLegendBack", t, new Vector2(900f, 96f), new Vector2(0f, -250f)), Glass, 36f);
+        KeyLegend(engine, t, new Vector2(0f, -250f), new Vector2(0.5f), Color.White);
         PillButton(engine, "btnStart", t, new Vector2(640f, 180f), new Vector2(0f, -380f), new Vector2(0.5f), Green, GameIcons.Play, "start", "Tap to Start", 64f);
         // "More" opens the level map.
         RoundButton(engine, "btnMore", t, 120f, new Vector2(110f, BannerRoom + 360f), new Vector2(0f, 0f), Orange, GameIcons.Grid);

@@ -22,6 +22,8 @@ internal static class LevelMapBenchmark
 
     public static IEnumerable<BenchmarkRow> Run(BenchmarkOptions options)
     {
+        // A first run, not reported, lets the JIT finish its tiers, so the first count measured is not the slow one.
+        Scroll(LevelCounts[0], options);
         BenchmarkRow? small = null;
         foreach (var levels in LevelCounts)
         {

@@ -28,12 +28,14 @@ internal sealed class GameWorld : IDisposable
     public readonly LogCapture Log;
     public readonly ScriptedInput Pointer = new();
     private readonly TempFolder _folder = new();
+    private readonly IDisposable? _storeHold;
 
-    private GameWorld(int width, int height, Action<PreferenceStore>? prefs, int seed, bool load, bool play)
+    private GameWorld(int width, int height, Action<PreferenceStore>? prefs, int seed, bool load, bool play, Func<string, IDisposable>? holdStore)
     {
         Log = Quillrun.Platform.Logging.Log.Capture();
         GameSingletons.ResetAll();
         PlayRandom.Seed(seed);
+        _storeHold = holdStore?.Invoke(_folder.File("prefs.json"));
         Prefs = PreferenceStore.Open(_folder.File("prefs.json"));
         PlatformContext.Prefs = Prefs;
         prefs?.Invoke(Prefs);
@@ -68,17 +70,19 @@ internal sealed class GameWorld : IDisposable
     /// Runs <paramref name="body"/> with a fresh world on a thread of its own; a failure is rethrown
     /// here. <paramref name="prefs"/> may fill the store before the scene starts ("CurLevel" ...);
     /// with <paramref name="load"/> false the scene is not loaded (for boards and templates alone);
-    /// with <paramref name="play"/> false the main menu stays up instead of being started from.
+    /// with <paramref name="play"/> false the main menu stays up instead of being started from;
+    /// <paramref name="holdStore"/> takes hold of the store's file (given its path) before the store
+    /// opens, and lets go when the world closes.
     /// </summary>
     public static void Run(Action<GameWorld> body, Action<PreferenceStore>? prefs = null, int width = 1080, int height = 1920,
-        int seed = 7, bool load = true, bool play = true)
+        int seed = 7, bool load = true, bool play = true, Func<string, IDisposable>? holdStore = null)
     {
         ExceptionDispatchInfo? failure = null;
         var thread = new Thread(() =>
         {
             try
             {
-                using var world = new GameWorld(width, height, prefs, seed, load, play);
+                using var world = new GameWorld(width, height, prefs, seed, load, play, holdStore);
                 body(world);
             }
             catch (Exception e)
@@ -112,6 +116,7 @@ internal sealed class GameWorld : IDisposable
         GameSingletons.ResetAll();
         MainMono.DeveloperKeys = false;
         Log.Dispose();
+        _storeHold?.Dispose();
         _folder.Dispose();
     }
 }

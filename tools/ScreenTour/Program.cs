@@ -2,10 +2,11 @@ using Quillrun.Tools.ScreenTour;
 
 // Plays the game in its window as a new player would (through the real input) and saves a
 // picture of each screen on the way: loading, main menu, settings, the cup at level 1's winning
-// count, the win panel, play with balls in the cup, the fail panel, an interstitial, the store
-// mid-spin, and play in a window wider than the game. With --boards it instead turns every
-// board a quarter at a time and saves one sheet of them all; with --skins it pictures each skin's
-// store preview beside a ball in play wearing it. Run it under a display; the player's
+// count, the win panel, play with balls in the cup, the pause panel, the fail panel, an
+// interstitial, the store mid-spin, play in a window wider than the game, the level map. With
+// --boards it instead turns every board a quarter at a time and saves one sheet of them all; with
+// --skins it pictures each skin's store preview beside a ball in play wearing it. Run it under a
+// display; the player's
 // data goes to a fresh folder of its own.
 return args switch
 {

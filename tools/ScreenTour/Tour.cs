@@ -1,6 +1,7 @@
 using Brimvale;
 using Keystead;
 using Quillrun.Platform.Ads;
+using Quillrun.Platform.Raylib.Hosting;
 using Quillrun.Platform.Scene;
 
 namespace Quillrun.Tools.ScreenTour;
@@ -79,6 +80,12 @@ internal sealed class Tour
         Wait(() => Main.BH.CurBall >= 8, "balls landing in the cup");
         _player.Frames(20);
         Shot("play");
+
+        // The HUD's pause button freezes the level under the pause panel; Resume lets it run on.
+        _player.Tap(Panels.GetPanel<PanelGame>()!.m_btnPause!.Node);
+        _player.Frames(40);
+        Shot("pause");
+        _player.Tap(Panels.GetPanel<PanelPause>()!.m_btnResume!.Node);
         PlayOut();
         var interstitialPictured = false;
         if (Panels.GetPanel<PanelWin>() is { } won)
@@ -110,9 +117,17 @@ internal sealed class Tour
         _player.Frames(240);
         _player.Tap(Panels.GetPanel<PanelStore>()!.m_btnBack!.Node);
         Wait(() => Panels.GetPanel<PanelStore>() is null, "the store to close");
-        _window.Host.SetWindowSize(1200, 980);
+        _window.Host.ResizeWindow(1200, 980);
         _player.Frames(30);
         Shot("wide");
+        _window.Host.ResizeWindow(RaylibWindowHost.StartWidth, RaylibWindowHost.StartHeight);
+        _player.Frames(30);
+
+        // Home, then the menu's "more" button: the level map with the levels won so far.
+        _player.Tap(Panels.GetPanel<PanelGame>()!.m_btnBack!.Node);
+        _player.Tap(Panels.GetPanel<PanelMain>()!.m_btnMore!.Node);
+        _player.Frames(40);
+        Shot("map");
     }
 
     // An interstitial shown by the last tap: pictured when asked, then closed once its countdown

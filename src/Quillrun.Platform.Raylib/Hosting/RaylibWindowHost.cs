@@ -12,10 +12,11 @@ namespace Quillrun.Platform.Raylib.Hosting;
 
 /// <summary>
 /// The desktop window: a resizable 540 × 960 window titled "Quillrun" with vsync. Each frame it
-/// reads the window's input and size into the engine, runs the engine for the real seconds
+/// carries out the game's full-screen and window-place requests, reads the window's input, size,
+/// focus and place into the engine, runs the engine for the real seconds
 /// that passed, then draws the 3D world camera by camera, the UI over it, and writes the
-/// screenshots asked for. A window wider than the portrait game shows it centred (<see cref="PortraitFit"/>). Disposing shuts the engine down (quit notifications, audio closed)
-/// and closes the window. One window per process at a time.
+/// screenshots asked for. A window wider than the portrait game shows it centred (<see cref="PortraitFit"/>).
+/// Disposing shuts the engine down (quit notifications, audio closed) and closes the window. One window per process at a time.
 /// </summary>
 public sealed class RaylibWindowHost : IGameHost
 {
@@ -23,6 +24,9 @@ public sealed class RaylibWindowHost : IGameHost
     public const int StartWidth = 540;
     public const int StartHeight = 960;
     public const string Title = "Quillrun";
+
+    /// <summary>The smallest window side a restored place may give, in pixels.</summary>
+    public const int MinimumWindowSide = 240;
 
     private static RaylibWindowHost? _open;
 
@@ -110,9 +114,9 @@ public sealed class RaylibWindowHost : IGameHost
     }
 
     /// <summary>Asks the window for a new size in pixels; the engine's screen follows from the next frame on.</summary>
-    public void SetWindowSize(int width, int height)
+    public void ResizeWindow(int width, int height)
     {
-        if (!_disposed) Raylib_cs.Raylib.SetWindowSize(width, height);
+        if (!_disposed) SetWindowSize(width, height);
     }
 
     /// <summary>Runs and draws one frame; false (and nothing run) once the window is closing, the game quit or the host was disposed.</summary>
@@ -120,6 +124,7 @@ public sealed class RaylibWindowHost : IGameHost
     {
         if (_disposed || Engine.IsShutDown || Engine.QuitRequested || WindowShouldClose()) return false;
         ApplyFrameRateTarget();
+        ApplyWindowRequests();
         Engine.SetPaused(IsWindowMinimized());
         Engine.RunFrame(GetFrameTime());
         FramesRun++;
@@ -172,6 +177,31 @@ public sealed class RaylibWindowHost : IGameHost
         if (_portrait is { } old) UnloadRenderTexture(old);
         _portrait = LoadRenderTexture(fit.Width, fit.Height);
         return _portrait.Value;
+    }
+
+    // Borderless full screen rather than a mode switch: it toggles fast, keeps the desktop's
+    // resolution and gives the window back its old place and size when switched off.
+    private void ApplyWindowRequests()
+    {
+        var (fullScreen, bounds) = Engine.Screen.TakeRequests();
+        if (bounds is { } b && !IsFullScreen()) PlaceWindow(b);
+        if (fullScreen is bool on && on != IsFullScreen()) ToggleBorderlessWindowed();
+        var position = GetWindowPosition();
+        Engine.Screen.SetWindowState((int)position.X, (int)position.Y, IsFullScreen(), GetScreenWidth(), GetScreenHeight());
+    }
+
+    private static bool IsFullScreen() => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+
+    /// <summary>Puts the window where it was, kept on the current display: a place saved on a display that is gone would hide it.</summary>
+    private static void PlaceWindow(WindowBounds bounds)
+    {
+        var monitor = GetCurrentMonitor();
+        var screenWidth = Math.Max(MinimumWindowSide, GetMonitorWidth(monitor));
+        var screenHeight = Math.Max(MinimumWindowSide, GetMonitorHeight(monitor));
+        var width = Math.Clamp(bounds.Width, MinimumWindowSide, screenWidth);
+        var height = Math.Clamp(bounds.Height, MinimumWindowSide, screenHeight);
+        SetWindowSize(width, height);
+        SetWindowPosition(Math.Clamp(bounds.X, 0, screenWidth - width), Math.Clamp(bounds.Y, 0, screenHeight - height));
     }
 
     private void ApplyFrameRateTarget()

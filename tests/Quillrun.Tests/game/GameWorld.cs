@@ -3,12 +3,14 @@ using System.Runtime.ExceptionServices;
 using Brimvale;
 using Keystead;
 using Orrin;
+using Quillrun.Platform.Ads;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Storage;
 using Quillrun.Tests.Framework.Boot;
 using Quillrun.Tests.Services;
+using Quillrun.Tests.Services.AdsAnalytics;
 
 namespace Quillrun.Tests.Game;
 
@@ -18,7 +20,7 @@ namespace Quillrun.Tests.Game;
 /// root has run its start-up, so the stored level's board is live). It runs on a thread of its own,
 /// as the desktop host does, so the boot's main-thread dispatcher accepts it. A scripted pointer
 /// drags across the screen (pixels from the bottom left). The ad network and notifications are
-/// left out: they are not the game's to test here.
+/// left out, as they are not the game's to test here, unless a test starts the ads itself.
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
@@ -93,6 +95,26 @@ internal sealed class GameWorld : IDisposable
         thread.Start();
         thread.Join();
         failure?.Throw();
+    }
+
+    /// <summary>
+    /// Starts the simulated ad network (default settings, the shipped application key) on this world
+    /// and sends the screens' rewarded videos and interstitials to it; returns once both are ready.
+    /// </summary>
+    public AdNetwork StartAds()
+    {
+        AdNetwork? network = null;
+        var ads = new QuorADManager(() => network = new AdNetwork(Engine, new AdNetworkSettings()), () => InstallationSettings.Current,
+            () => AudioManager.Instance, () => new RecordingAnalytics(), () => Prefs, static (_, _) => { });
+        ScreenServices.Current = new ScreenServices
+        {
+            ShowRewardAd = granted => ads.rewardAd.Show(granted),
+            ShowIntersAd = () => ads.intersAd.Show(),
+        };
+        ads.Init();
+        if (!RunUntil(() => ads.rewardAd.IsLoaded() && ads.intersAd.IsLoaded(), 600))
+            throw new InvalidOperationException("The simulated ads did not load.");
+        return network!;
     }
 
     public void Frames(int count) => Engine.RunFrames(count, Frame);

@@ -8,7 +8,7 @@ namespace Brimvale;
 
 /// <summary>
 /// The HUD over the live board: a top bar (home, ball total, level or star bar, cup count,
-/// restart) and a row of buttons at the bottom. The middle is left clear and takes no pointer, so
+/// restart), the pause button under restart, and a row of buttons at the bottom. The middle is left clear and takes no pointer, so
 /// drags reach the board.
 /// </summary>
 internal static class PanelGameTemplate
@@ -31,6 +31,8 @@ internal static class PanelGameTemplate
         // measures it): home, ball total, level or star bar, cup count, restart.
         RoundButton(engine, "btnBack", t, 116f, new Vector2(80f, -TopRow), TopLeft, Blue, GameIcons.Home);
         RoundButton(engine, "btnReset", t, 116f, new Vector2(-80f, -TopRow), TopRight, Orange, GameIcons.Restart);
+        // Under the restart button, in the corner the board leaves free.
+        RoundButton(engine, "btnPause", t, 96f, new Vector2(-80f, -TopRow - 118f), TopRight, Glass, GameIcons.Pause);
 
         var level = Box(engine, "txtLv", t, new Vector2(380f, 100f), new Vector2(0f, -TopRow), Top);
         Label(level, "", 64f, Color.White).RichText = true;

@@ -6,7 +6,7 @@ using static Brimvale.GameLook;
 
 namespace Brimvale;
 
-/// <summary>The main menu over the live board: coins top left, the title, settings top right, a big start button and the links to the terms and the privacy policy below it.</summary>
+/// <summary>The main menu over the live board: coins top left, the title, stars and settings top right, the key legend, a big start button and the links to the terms and the privacy policy below it.</summary>
 internal static class PanelMainTemplate
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -19,6 +19,7 @@ internal static class PanelMainTemplate
         var t = root.Transform;
 
         Counter(engine, "frameMoney", t, new Vector2(150f, -100f), TopLeft, GameIcons.Coin, "0", 240f);
+        Counter(engine, "frameStars", t, new Vector2(-262f, -100f), TopRight, GameIcons.Star, "0", 180f, 84f);
         RoundButton(engine, "btnSet", t, 130f, new Vector2(-100f, -100f), TopRight, Purple, GameIcons.Gear);
 
         // The title sits small between the coins and the settings, above every board's walls (the
@@ -27,9 +28,12 @@ internal static class PanelMainTemplate
         titleArt.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1f);
         Logo.Build(engine, titleArt.Transform, Vector2.Zero);
 
+        // A glass strip under the legend keeps it readable over whatever part of the board is behind.
+        Rounded(Box(engine, "keyLegendBack", t, new Vector2(900f, 96f), new Vector2(0f, -250f)), Glass, 36f);
+        KeyLegend(engine, t, new Vector2(0f, -250f), new Vector2(0.5f), Color.White);
         PillButton(engine, "btnStart", t, new Vector2(640f, 180f), new Vector2(0f, -380f), new Vector2(0.5f), Green, GameIcons.Play, "start", "Tap to Start", 64f);
-        // Nothing stands behind "more" yet, so it is not shown: a button that does nothing would look like a broken feature.
-        RoundButton(engine, "btnMore", t, 120f, new Vector2(110f, BannerRoom + 360f), new Vector2(0f, 0f), Orange, GameIcons.Grid).Node.SetActive(false);
+        // "More" opens the level map.
+        RoundButton(engine, "btnMore", t, 120f, new Vector2(110f, BannerRoom + 360f), new Vector2(0f, 0f), Orange, GameIcons.Grid);
 
         var toggleNode = Box(engine, "Toggle", t, new Vector2(560f, 70f), new Vector2(0f, BannerRoom + 230f), Bottom);
         toggleNode.AddComponent<Image>().Color = Color.Clear;

@@ -70,6 +70,12 @@ public sealed class InstallationSettings
     /// <summary>The key of the toolkit's file scrambler: 4 ASCII characters.</summary>
     public string FileScramblerKey => Value(InstallationSetting.FileScramblerKey);
 
+    /// <summary>
+    /// True when this installation talks to the development server even in a release build: what the
+    /// game server's "pair" command sets on a developer's machine. Unset reads false.
+    /// </summary>
+    public bool UseDevServer => Value(InstallationSetting.UseDevServer) == "true";
+
     /// <summary>True when the setting <paramref name="name"/> ("SignatureKey") has a usable value.</summary>
     public bool IsSet(string name) => _values.ContainsKey(name);
 
@@ -102,7 +108,7 @@ public sealed class InstallationSettings
         {
             if (!given.TryGetValue(setting.Name, out var entry))
             {
-                missing.Add(setting.Name);
+                if (!setting.Optional) missing.Add(setting.Name);
                 continue;
             }
             if (setting.Accept(entry.Text) is { } value)

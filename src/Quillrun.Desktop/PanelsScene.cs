@@ -12,8 +12,9 @@ namespace Quillrun.Desktop;
 /// <summary>
 /// A scene for looking at the game's panels without the board: a root component that never
 /// starts (its canvas set by hand), the canvas with its "Normal" and "Tips" layers, and the panel
-/// named by the environment variable QUILLRUN_PANEL (Main, Set, Game, Win, Fail or Store; Main
-/// when unset). Open it with --scene PanelsScene.
+/// named by the environment variable QUILLRUN_PANEL (Main, Set, Game, Win, Fail, Store, Terms or
+/// Privacy; Main when unset). QUILLRUN_TOAST names a text key shown as a toast over it, to see how a message reads
+/// there. Open it with --scene PanelsScene.
 /// </summary>
 internal sealed class PanelsScene : UniformScene
 {
@@ -42,6 +43,7 @@ internal sealed class PanelsScene : UniformScene
         ui.SetComponent(root);
         ui.Init();
         Show(ui, Environment.GetEnvironmentVariable("QUILLRUN_PANEL") ?? "Main");
+        if (Environment.GetEnvironmentVariable("QUILLRUN_TOAST") is { Length: > 0 } toast) AlertManager.Instance.ShowLan(toast, 60f);
     }
 
     private static void Show(Brimvale.UIManager ui, string name)
@@ -71,6 +73,12 @@ internal sealed class PanelsScene : UniformScene
             case "Store":
                 ui.ShowPanel<PanelGame>(panelLevel.Normal);
                 ui.ShowPanel<PanelStore>(panelLevel.Normal);
+                break;
+            case "Terms":
+            case "Privacy":
+                ui.ShowPanel<PanelMain>(panelLevel.Normal);
+                ui.ShowPanel<PanelDocument>(panelLevel.Normal)?.Open(name == "Terms" ? "terms" : "privacy",
+                    name == "Terms" ? PanelDocument.TermsPath : PanelDocument.PrivacyPath);
                 break;
             default:
                 ui.ShowPanel<PanelMain>(panelLevel.Normal);

@@ -16,6 +16,8 @@ public sealed class AdScreen : Component
 {
     public const string RewardEarnedText = "reward earned";
     public const string AdOverText = "ad over";
+    public const string RewardedCaption = "Watch to the end for your reward";
+    public const string InterstitialCaption = "The game goes on when it ends";
 
     private AdNetwork? _network;
     private float _secondsLeft;
@@ -76,8 +78,11 @@ public sealed class AdScreen : Component
         var play = Label(engine, "Play", badge.Transform, new Vector2(12f, 0f), 180f, "▶");
         play.Color = card.Color;
 
+        // What a player reads: the kind of ad and what to do; the placement name is for the network only.
         var title = Label(engine, "Title", area.Transform, new Vector2(0f, -60f), 64f,
-            (kind == AdKind.RewardedVideo ? "<b>Rewarded video</b>" : "<b>Advertisement</b>") + "\n<size=44>" + placement + "</size>");
+            kind == AdKind.RewardedVideo
+                ? "<b>Rewarded video</b>\n<size=44>" + RewardedCaption + "</size>"
+                : "<b>Advertisement</b>\n<size=44>" + InterstitialCaption + "</size>");
         title.RichText = true;
         var countdown = Label(engine, "Countdown", area.Transform, new Vector2(0f, -330f), 96f, "");
 

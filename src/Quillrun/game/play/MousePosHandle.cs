@@ -67,7 +67,11 @@ public sealed class MousePosHandle
             if (input.TouchCount < 2)
             {
                 var a = Turn(pointer, pointer.X - startPos.X, pointer.Y - startPos.Y);
-                if (a != 0f) main.Rota(a * DegreesPerPixel);
+                if (a != 0f)
+                {
+                    main.Rota(a * DegreesPerPixel);
+                    UIManager.Instance.BoardTurned();
+                }
             }
             startPos = new Vector3(pointer, 0f);
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orrin;
+using Quillrun.Platform.Core;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
 
@@ -28,6 +29,12 @@ public sealed class PanelGame : BasePanel
     public Image? m_imgStars;
     public Text? m_txtLevel;
 
+    /// <summary>The star bar's marks, lit once the bar reaches the fill that earns their star.</summary>
+    public readonly List<Image> m_listStarMarks = new();
+
+    // A mark not yet earned: the star's shape, dimmed.
+    internal static readonly Color UnearnedMark = new(0.42f, 0.42f, 0.55f, 0.9f);
+
     public PanelGame() => ABpath(Path);
 
     protected override void _OnInit()
@@ -44,6 +51,9 @@ public sealed class PanelGame : BasePanel
         m_objFinger = FindNode("btnFingerTip");
         m_imgStars = Find<Image>("starBg/stars");
         m_txtLevel = Find<Text>("txtLv");
+        m_listStarMarks.Clear();
+        for (var i = 1; i <= PanelWin.StarFills.Length; i++)
+            if (Find<Image>("starBg/star" + i) is { } mark) m_listStarMarks.Add(mark);
         InitEnterGame();
     }
 
@@ -55,6 +65,7 @@ public sealed class PanelGame : BasePanel
         m_objFinger?.SetActive(true);
         m_objStar?.SetActive(false);
         m_btnEndGame?.Node.SetActive(false);
+        foreach (var mark in m_listStarMarks) mark.Color = UnearnedMark;
         if (m_txtLevel is not null) m_txtLevel.Content = LevelText(PlatformContext.Prefs.GetInt(PrefKeys.CurLevel));
     }
 
@@ -62,11 +73,15 @@ public sealed class PanelGame : BasePanel
     public void RefreshCurrentBallCount(float progress, int curNum)
     {
         if (m_imgStars is not null) m_imgStars.FillAmount = progress;
+        for (var i = 0; i < m_listStarMarks.Count; i++)
+            m_listStarMarks[i].Color = progress >= PanelWin.StarFills[i] ? Color.White : UnearnedMark;
         if (progress is >= 0.333f and <= 0.4f)
         {
             m_objStar?.SetActive(true);
             m_btnEndGame?.Node.SetActive(true);
             m_txtLevel?.Node.SetActive(false);
+            // The end button takes the hint's place; a player who earned a star needs no hint.
+            HideFingerTip();
         }
         if (m_txtCurBall is not null) m_txtCurBall.Content = curNum.ToString(CultureInfo.InvariantCulture);
     }
@@ -107,7 +122,10 @@ public sealed class PanelGame : BasePanel
     private static string LevelText(int level) =>
         string.Format(CultureInfo.InvariantCulture, ScreenServices.Current.GetText("curlevel"), level.ToString(CultureInfo.InvariantCulture));
 
-    private void OnFingerDown(Node go) => m_objFinger?.SetActive(false);
+    /// <summary>Hides the finger hint until the next level start: the player touched it or turned the board.</summary>
+    public void HideFingerTip() => m_objFinger?.SetActive(false);
+
+    private void OnFingerDown(Node go) => HideFingerTip();
 
     private static void OnBack()
     {

@@ -35,8 +35,8 @@ public sealed class PanelMain : BasePanel
         m_btnStart?.OnClick.AddListener(OnStart);
         m_btnSet?.OnClick.AddListener(OnSet);
         m_toggle?.OnValueChanged.AddListener(OnToggle);
-        m_btnProtocol?.OnClick.AddListener(PlayClick);
-        m_btnPrivacy?.OnClick.AddListener(PlayClick);
+        m_btnProtocol?.OnClick.AddListener(OnProtocol);
+        m_btnPrivacy?.OnClick.AddListener(OnPrivacy);
         m_btnMore?.OnClick.AddListener(PlayClick);
     }
 
@@ -58,6 +58,17 @@ public sealed class PanelMain : BasePanel
     {
         PlayClick();
         UIManager.Instance.ShowPanel<PanelSet>(panelLevel.Normal);
+    }
+
+    private static void OnProtocol() => OpenDocument("terms", PanelDocument.TermsPath);
+
+    private static void OnPrivacy() => OpenDocument("privacy", PanelDocument.PrivacyPath);
+
+    // The documents open on a page of the game, over the menu, so they read the same on every platform.
+    private static void OpenDocument(string titleKey, string documentPath)
+    {
+        PlayClick();
+        UIManager.Instance.ShowPanel<PanelDocument>(panelLevel.Normal)?.Open(titleKey, documentPath);
     }
 
     private static void OnToggle(bool isOn) => PlayClick();

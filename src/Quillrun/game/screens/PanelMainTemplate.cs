@@ -6,7 +6,7 @@ using static Brimvale.GameLook;
 
 namespace Brimvale;
 
-/// <summary>The main menu over the live board: coins top left, settings top right, the title, a big start button and the links at the bottom.</summary>
+/// <summary>The main menu over the live board: coins top left, settings top right, the title, a big start button and the links to the terms and the privacy policy below it.</summary>
 internal static class PanelMainTemplate
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -24,7 +24,8 @@ internal static class PanelMainTemplate
         Logo.Build(engine, t, new Vector2(0f, 420f));
 
         PillButton(engine, "btnStart", t, new Vector2(640f, 180f), new Vector2(0f, -380f), new Vector2(0.5f), Green, GameIcons.Play, "start", "Tap to Start", 64f);
-        RoundButton(engine, "btnMore", t, 120f, new Vector2(110f, BannerRoom + 360f), new Vector2(0f, 0f), Orange, GameIcons.Grid);
+        // Nothing stands behind "more" yet, so it is not shown: a button that does nothing would look like a broken feature.
+        RoundButton(engine, "btnMore", t, 120f, new Vector2(110f, BannerRoom + 360f), new Vector2(0f, 0f), Orange, GameIcons.Grid).Node.SetActive(false);
 
         var toggleNode = Box(engine, "Toggle", t, new Vector2(560f, 70f), new Vector2(0f, BannerRoom + 230f), Bottom);
         toggleNode.AddComponent<Image>().Color = Color.Clear;
@@ -38,9 +39,11 @@ internal static class PanelMainTemplate
         toggle.TargetGraphic = boxImage;
         toggle.Graphic = mark;
         toggle.SetIsOnWithoutNotify(true);
+        // Ticking it would gate nothing, so it is not shown; the documents stay one tap away below.
+        toggleNode.SetActive(false);
 
-        Link(engine, "btnProtocol", t, new Vector2(-190f, BannerRoom + 130f), "terms", "Terms of Service");
-        Link(engine, "btnPrivacy", t, new Vector2(190f, BannerRoom + 130f), "privacy", "Privacy Policy");
+        Link(engine, "btnProtocol", t, new Vector2(-190f, BannerRoom + 230f), "terms", "Terms of Service");
+        Link(engine, "btnPrivacy", t, new Vector2(190f, BannerRoom + 230f), "privacy", "Privacy Policy");
 
         ShowEffect(root, "btnStart", "logo");
         return root;

@@ -44,10 +44,17 @@ public sealed class PanelWin : BasePanel
         ToolsManager.Instance.ShowEffect("Confetti", ConfettiPosition, Vector3.Zero, 2.5f, false, null, null);
     }
 
+    /// <summary>
+    /// The star-bar fills from which a won level earns one, two and three stars: the first star is
+    /// the target (a fill of 0.333), the others are this panel's thresholds. The in-game star bar
+    /// puts its marks here, so what it shows is what this panel gives.
+    /// </summary>
+    internal static readonly float[] StarFills = [0.333f, 0.679f, 0.979f];
+
     /// <summary>One star below 0.679, two below 0.979, three from there; the others keep their template state.</summary>
     public void InitStarsCount(float progress)
     {
-        var stars = progress < 0.679f ? 1 : progress < 0.979f ? 2 : 3;
+        var stars = progress < StarFills[1] ? 1 : progress < StarFills[2] ? 2 : 3;
         for (var i = 0; i < stars && i < m_listStars.Count; i++) m_listStars[i].SetActive(true);
     }
 

@@ -5,7 +5,7 @@ namespace Quillrun.Tools.FontSubset;
 
 /// <summary>
 /// The characters the game can draw: every character of the localisation tables, every character
-/// beyond ASCII in the game's own source (its fixed texts and log lines), and the CJK punctuation
+/// beyond ASCII in the game's text documents and its own source (its fixed texts and log lines), and the CJK punctuation
 /// and full-width forms that Chinese texts use, so a new line of text rarely needs a new subset.
 /// </summary>
 public static class GameTexts
@@ -16,6 +16,8 @@ public static class GameTexts
         var languages = Path.Combine(repositoryRoot, "src", "Quillrun", "content", "Languages");
         foreach (var table in Directory.EnumerateFiles(languages, "*.json", SearchOption.AllDirectories))
             foreach (var text in TableTexts(File.ReadAllText(table))) AddAll(characters, text, beyondAsciiOnly: false);
+        foreach (var document in Directory.EnumerateFiles(Path.Combine(repositoryRoot, "src", "Quillrun", "content"), "*.txt", SearchOption.AllDirectories))
+            AddAll(characters, File.ReadAllText(document), beyondAsciiOnly: true);
         foreach (var project in new[] { "Quillrun", "Quillrun.Desktop" })
             foreach (var source in Directory.EnumerateFiles(Path.Combine(repositoryRoot, "src", project), "*.cs", SearchOption.AllDirectories))
                 AddAll(characters, File.ReadAllText(source), beyondAsciiOnly: true);

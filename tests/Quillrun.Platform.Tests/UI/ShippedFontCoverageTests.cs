@@ -29,7 +29,8 @@ public sealed class ShippedFontCoverageTests
             }
 
         Assert.True(document.RootElement.EnumerateObject().Any());
-        Assert.Empty(lacking);
+        Assert.True(lacking.Count == 0, "No shipped font has " + string.Join(", ", lacking) +
+            ". Make the CJK subset again: apt-get install fonts-droid-fallback, then dotnet run --project tools/FontSubset.");
     }
 
     [Fact]

@@ -21,7 +21,7 @@ if (options.ShowHelp)
 
 Log.OpenFile(Log.DefaultFilePath);
 // Fonts and readers warm up on a worker while the window opens.
-StartupWarmup.Begin();
+_ = StartupWarmup.Begin();
 var engineOptions = new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") };
 using IGameHost? host = options.Headless ? new HeadlessHost(engineOptions) : RaylibWindowHost.TryOpen(engineOptions);
 if (host is null) return HostRun.ExitFailed;

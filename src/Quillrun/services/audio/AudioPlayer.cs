@@ -1,5 +1,4 @@
 using Quillrun.Platform.Audio;
-using PlatformLog = Quillrun.Platform.Logging.Log;
 
 namespace Orrin;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Brimvale;
 using Keystead;
@@ -14,7 +15,8 @@ namespace Quillrun.Desktop;
 /// starts (its canvas set by hand), the canvas with its "Normal" and "Tips" layers, and the panel
 /// named by the environment variable QUILLRUN_PANEL (Main, Set, Game, Win, Fail, Store, Terms or
 /// Privacy; Main when unset). QUILLRUN_TOAST names a text key shown as a toast over it, to see how a message reads
-/// there. Open it with --scene PanelsScene.
+/// there; QUILLRUN_AD (Rewarded or Interstitial) opens that simulated ad over it as soon as one is loaded.
+/// Open it with --scene PanelsScene.
 /// </summary>
 internal sealed class PanelsScene : UniformScene
 {
@@ -44,6 +46,16 @@ internal sealed class PanelsScene : UniformScene
         ui.Init();
         Show(ui, Environment.GetEnvironmentVariable("QUILLRUN_PANEL") ?? "Main");
         if (Environment.GetEnvironmentVariable("QUILLRUN_TOAST") is { Length: > 0 } toast) AlertManager.Instance.ShowLan(toast, 60f);
+        if (Environment.GetEnvironmentVariable("QUILLRUN_AD") is { Length: > 0 } ad) SceneRoutine?.StartRoutine(ShowAdWhenLoaded(ad == "Rewarded"));
+    }
+
+    // The simulated network needs a moment to load its ads after the start.
+    private static IEnumerator ShowAdWhenLoaded(bool rewarded)
+    {
+        var ads = QuorADManager.Instance;
+        yield return new WaitUntil(() => rewarded ? ads.rewardAd.IsLoaded() : ads.intersAd.IsLoaded());
+        if (rewarded) ads.rewardAd.Show(static () => { });
+        else ads.intersAd.Show();
     }
 
     private static void Show(Brimvale.UIManager ui, string name)

@@ -118,7 +118,13 @@ public sealed class MainManager
         foreach (var callback in hub.Snapshot()) callback();
     }
 
-    /// <summary>The board reports a win: stops play and lets the in-game panel open the win panel. Only from a running attempt.</summary>
+    /// <summary>Analytics event of a won level, with the level's number.</summary>
+    public const string LevelWonEvent = "levelup";
+
+    /// <summary>Analytics event of a failed level, with the level's number.</summary>
+    public const string LevelFailedEvent = "level_fail";
+
+    /// <summary>The board reports a win: stops play, reports the won level and lets the in-game panel open the win panel. Only from a running attempt.</summary>
     public void WinHandle() => __WinHandle();
 
     private void __WinHandle()
@@ -126,10 +132,11 @@ public sealed class MainManager
         if (State == GameState.Stop) return;
         State = GameState.Stop;
         LogMag.Log("胜利");
+        ScreenServices.Current.SendLevelEvent(LevelWonEvent, CH.CurLevel);
         UIManager.Instance.CheckWin();
     }
 
-    /// <summary>The board reports a loss: stops play and shows the fail panel. Only from a running attempt.</summary>
+    /// <summary>The board reports a loss: stops play, reports the failed level and shows the fail panel. Only from a running attempt.</summary>
     public void FailHandle() => __FailHandle();
 
     private void __FailHandle()
@@ -137,6 +144,7 @@ public sealed class MainManager
         if (State == GameState.Stop) return;
         State = GameState.Stop;
         LogMag.Log("失败了*****************************");
+        ScreenServices.Current.SendLevelEvent(LevelFailedEvent, CH.CurLevel);
         UIManager.Instance.ShowPanel<PanelFail>(panelLevel.Normal);
     }
 

@@ -25,6 +25,10 @@ internal sealed class ScreenServices
 
     public Action<string> SendEvent { get; init; } = static name => DataAnalytics.Instance.SendEvent(name);
 
+    /// <summary>An analytics event about a level: the event name ("levelup", "level_fail") with the parameter "level".</summary>
+    public Action<string, int> SendLevelEvent { get; init; } =
+        static (name, level) => DataAnalytics.Instance.SendEvent(name, DataAnalytics.Instance.ParamLevel, level);
+
     /// <summary>A localised toast: text key and seconds.</summary>
     public Action<string, float> ShowAlert { get; init; } = static (key, seconds) => AlertManager.Instance.ShowLan(key, seconds);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale;
+using Quillrun.Platform.Ads;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
 
@@ -105,6 +106,75 @@ public class PanelOpeningTests
         var covering = Controls(panel!.m_myGo!).Where(c => place.Overlaps(ScreenRect.Of(c))).Select(c => c.Name);
         Assert.Empty(covering);
     }, width: width, height: height, play: false);
+
+    public static TheoryData<string, int, int> AdOpeners()
+    {
+        var cases = new TheoryData<string, int, int>();
+        foreach (var opener in new[] { "restart", "+3 balls", "free coins", "next", "double", "replay", "try again" })
+            foreach (var (width, height) in new[] { (540, 960), (1080, 1920), (1080, 2340) })
+                cases.Add(opener, width, height);
+        return cases;
+    }
+
+    /// <summary>
+    /// The simulated ad screen a button opens holds back its close button and its tap for a moment,
+    /// and even once they respond neither stands where that button was, so a second tap lands on neither.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AdOpeners))]
+    public void No_control_of_an_ad_screen_stands_where_its_opener_was(string opener, int width, int height) => GameWorld.Run(w =>
+    {
+        var network = w.StartAds();
+        var (button, kind) = AdOpener(w, opener);
+        var place = ScreenRect.Of(button);
+
+        w.Player.Tap(button);
+        var screen = network.Screen;
+        Assert.NotNull(screen);
+        Assert.Equal(kind, screen!.Kind);
+        Assert.False(screen.Armed);
+        Assert.Empty(Controls(screen.Node));
+
+        Assert.True(w.RunUntil(() => screen.Armed, (int)MathF.Ceiling(new AdNetworkSettings().ArmSeconds / GameWorld.Frame) + 2));
+        var controls = Controls(screen.Node).ToList();
+        Assert.Equal(2, controls.Count);
+        Assert.Empty(controls.Where(c => place.Overlaps(ScreenRect.Of(c))).Select(c => c.Name));
+    }, prefs: p =>
+    {
+        // Next shows an interstitial only on its way to a level that is a multiple of 4.
+        PrefKeys.WriteFirstStartDefaults(p);
+        p.SetInt(PrefKeys.CurLevel, 3);
+    }, width: width, height: height);
+
+    private static (Node Button, AdKind Kind) AdOpener(GameWorld w, string opener)
+    {
+        var game = UI.GetPanel<PanelGame>()!;
+        switch (opener)
+        {
+            case "restart":
+                return (game.m_btnReset!.Node, AdKind.Interstitial);
+            case "+3 balls":
+                return (game.m_btnAddBall!.Node, AdKind.RewardedVideo);
+            case "free coins":
+                w.Player.Tap(game.m_btnStore!.Node);
+                w.Frames(30);
+                return (UI.GetPanel<PanelStore>()!.m_btnAddMoney!.Node, AdKind.RewardedVideo);
+            case "try again":
+                w.Main.FailHandle();
+                w.Frames(30);
+                return (UI.GetPanel<PanelFail>()!.m_btnRestart!.Node, AdKind.Interstitial);
+            default:
+                w.Main.WinHandle();
+                w.Frames(30);
+                var win = UI.GetPanel<PanelWin>()!;
+                return opener switch
+                {
+                    "next" => (win.m_btnNextGame!.Node, AdKind.Interstitial),
+                    "double" => (win.m_btnDouble!.Node, AdKind.RewardedVideo),
+                    _ => (win.m_btnReset!.Node, AdKind.Interstitial),
+                };
+        }
+    }
 
     /// <summary>The nodes of a panel that a press acts on: live, interactable buttons and toggles, and pointer listeners.</summary>
     private static IEnumerable<Node> Controls(Node root)

@@ -87,6 +87,7 @@ internal sealed class ScreenWorld : IDisposable
             ShowIntersAd = () => Interstitials++,
             ShowBanner = () => Banners++,
             SendEvent = Events.Add,
+            SendLevelEvent = (name, level) => Events.Add($"{name} level {level}"),
             ShowAlert = (key, seconds) => Alerts.Add((key, seconds)),
             PlayerId = () => playerId,
             AppVersion = () => "2.3.4",

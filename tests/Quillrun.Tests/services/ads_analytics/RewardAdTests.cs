@@ -52,8 +52,9 @@ public sealed class RewardAdTests
         var results = new List<bool>();
 
         world.Ads.rewardAd.Show(results.Add);
-        world.Run(1f);
-        world.Press(world.Network!.Screen!.CloseButton);
+        world.RunUntilArmed();
+        Assert.False(world.Network!.Screen!.Watched);
+        world.Press(world.Network.Screen.CloseButton);
 
         Assert.Equal([false], results);
         Assert.Equal(musicOn, world.Music);
@@ -208,7 +209,7 @@ public sealed class RewardAdTests
         world.StartAndLoad();
 
         world.Ads.rewardAd.Show(_ => { });
-        world.Run(0.2f);
+        world.RunUntilArmed();
         world.Press(world.Network!.Screen!.AdArea);
 
         Assert.Equal(["show_reward_ad", "click_reward_ad"], world.Analytics.Events);

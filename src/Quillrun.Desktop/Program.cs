@@ -4,6 +4,7 @@ using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Raylib.Hosting;
+using Quillrun.Platform.Resources;
 using Quillrun.Platform.Scenarios;
 
 var options = CommandLineOptions.Parse(args, out var error);
@@ -20,9 +21,10 @@ if (options.ShowHelp)
 }
 
 Log.OpenFile(Log.DefaultFilePath);
-// Fonts and readers warm up on a worker while the window opens.
+// Fonts, readers and the first scene's pictures get ready on workers while the window opens.
 _ = StartupWarmup.Begin();
 var engineOptions = new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") };
+ImagePrefetch.Begin(GameContent.FirstScenePictures(engineOptions.ContentRoot));
 using IGameHost? host = options.Headless ? new HeadlessHost(engineOptions) : RaylibWindowHost.TryOpen(engineOptions);
 if (host is null) return HostRun.ExitFailed;
 MainMono.DeveloperKeys = options.DeveloperKeys;

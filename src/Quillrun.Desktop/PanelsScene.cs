@@ -13,8 +13,8 @@ namespace Quillrun.Desktop;
 /// <summary>
 /// A scene for looking at the game's panels without the board: a root component that never
 /// starts (its canvas set by hand), the canvas with its "Normal" and "Tips" layers, and the panel
-/// named by the environment variable QUILLRUN_PANEL (Main, Set, Game, Win, Fail, Store, Terms or
-/// Privacy; Main when unset). QUILLRUN_TOAST names a text key shown as a toast over it, to see how a message reads
+/// named by the environment variable QUILLRUN_PANEL (Main, Set, Game, Win, Fail, Store, Terms,
+/// Privacy, Pause or Map; Main when unset). QUILLRUN_TOAST names a text key shown as a toast over it, to see how a message reads
 /// there; QUILLRUN_AD (Rewarded or Interstitial) opens that simulated ad over it as soon as one is loaded.
 /// Open it with --scene PanelsScene.
 /// </summary>
@@ -81,6 +81,14 @@ internal sealed class PanelsScene : UniformScene
             case "Fail":
                 ui.ShowPanel<PanelGame>(panelLevel.Normal);
                 ui.ShowPanel<PanelFail>(panelLevel.Normal);
+                break;
+            case "Pause":
+                ui.ShowPanel<PanelGame>(panelLevel.Normal);
+                ui.ShowPanel<PanelPause>(panelLevel.Normal);
+                break;
+            case "Map":
+                ui.ShowPanel<PanelMain>(panelLevel.Normal);
+                ui.ShowPanel<PanelMap>(panelLevel.Normal);
                 break;
             case "Store":
                 ui.ShowPanel<PanelGame>(panelLevel.Normal);

@@ -49,6 +49,9 @@ public sealed class BallHandle
     public MainMono Com = null!;
     public bool isShock = true;
 
+    /// <summary>True once the fail panel's three extra balls were granted in this attempt; a new attempt clears it.</summary>
+    public bool SecondChanceUsed;
+
     private Action? m_openShock;
 
     internal IReadOnlyList<BallInfo> MapBalls => m_listMapBall;
@@ -84,6 +87,7 @@ public sealed class BallHandle
     private void __SetMapBallGroup(Transform tran)
     {
         m_tranMapGroup = tran;
+        SecondChanceUsed = false;
         m_intTargetBall = new List<int>(3);
         if (BinDataReader.Instance.GetXunBaoConfigData(MainManager.Instance.CH.MapLevel - 1) is { } row)
         {

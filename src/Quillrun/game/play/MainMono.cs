@@ -56,6 +56,7 @@ public sealed partial class MainMono : Component
         UIManager.Instance.SetComponent(this);
         UIManager.Instance.Init();
         UIManager.Instance.ShowPanel<PanelMain>(panelLevel.Normal);
+        DataManager.Instance.Records.FinishOpenWin();
         main.CH.EnterGame();
         if (!prefs.Writes) ScreenServices.Current.ShowAlert(NoSaveKey, NoSaveSeconds);
 

@@ -47,7 +47,8 @@ public sealed class MousePosHandle
     private void Step()
     {
         var main = MainManager.Instance;
-        if (main.State == GameState.Stop) return;
+        // A paused level is frozen: a drag held through the pause must not turn it either.
+        if (main.State == GameState.Stop || main.PH is { IsPaused: true }) return;
         var engine = Com.Engine;
         var input = engine.Input;
         var pointer = input.PointerPosition;

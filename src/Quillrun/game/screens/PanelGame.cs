@@ -8,8 +8,8 @@ namespace Brimvale;
 
 /// <summary>
 /// The HUD over the live board: level number, ball total, balls in the cup against the target and
-/// the star bar, with buttons for the menu, a restart, three extra balls for a video, the skin
-/// store and, once the first star is earned, ending the level as won. Never hidden once shown.
+/// the star bar, with buttons for the menu, a restart, a pause, three extra balls for a video, the
+/// skin store and, once the first star is earned, ending the level as won. Never hidden once shown.
 /// </summary>
 public sealed class PanelGame : BasePanel
 {
@@ -21,6 +21,7 @@ public sealed class PanelGame : BasePanel
     public Button? m_btnAddBall;
     public Button? m_btnStore;
     public Button? m_btnEndGame;
+    public Button? m_btnPause;
     public Text? m_txtAllBall;
     public Text? m_txtCurBall;
     public Text? m_txtTarget;
@@ -44,6 +45,7 @@ public sealed class PanelGame : BasePanel
         m_btnAddBall = Find<Button>("btnAddBall");
         m_btnStore = Find<Button>("btnStore");
         m_btnEndGame = Find<Button>("btnEndGame");
+        m_btnPause = Find<Button>("btnPause");
         m_txtAllBall = Find<Text>("frameMoney/Text");
         m_txtCurBall = Find<Text>("targetImg/txtCur");
         m_txtTarget = Find<Text>("targetImg/txtTarget");
@@ -111,6 +113,7 @@ public sealed class PanelGame : BasePanel
         m_btnAddBall?.OnClick.AddListener(OnAddBall);
         m_btnStore?.OnClick.AddListener(OnStore);
         m_btnEndGame?.OnClick.AddListener(OnEndGame);
+        m_btnPause?.OnClick.AddListener(OnPause);
         if (m_objFinger is not null) EventTriggerListener.Get(m_objFinger).onDown += OnFingerDown;
     }
 
@@ -154,6 +157,12 @@ public sealed class PanelGame : BasePanel
     {
         PlayClick();
         UIManager.Instance.ShowPanel<PanelStore>(panelLevel.Normal);
+    }
+
+    private static void OnPause()
+    {
+        PlayClick();
+        MainManager.Instance.PH.Pause();
     }
 
     private void OnEndGame()

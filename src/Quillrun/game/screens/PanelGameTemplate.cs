@@ -7,8 +7,8 @@ using static Brimvale.GameLook;
 namespace Brimvale;
 
 /// <summary>
-/// The HUD over the live board: a top bar (home, level or star bar, restart, ball total and cup
-/// count) and a row of buttons at the bottom. The middle is left clear and takes no pointer, so
+/// The HUD over the live board: a top bar (home, level or star bar, restart and pause, ball total
+/// and cup count) and a row of buttons at the bottom. The middle is left clear and takes no pointer, so
 /// drags reach the board.
 /// </summary>
 internal static class PanelGameTemplate
@@ -26,6 +26,8 @@ internal static class PanelGameTemplate
 
         RoundButton(engine, "btnBack", t, 130f, new Vector2(100f, -110f), TopLeft, Blue, GameIcons.Home);
         RoundButton(engine, "btnReset", t, 130f, new Vector2(-100f, -110f), TopRight, Orange, GameIcons.Restart);
+        // Under the restart button, in the corner the board leaves free.
+        RoundButton(engine, "btnPause", t, 100f, new Vector2(-100f, -250f), TopRight, Glass, GameIcons.Pause);
 
         var level = Box(engine, "txtLv", t, new Vector2(560f, 110f), new Vector2(0f, -110f), Top);
         Label(level, "", 72f, Color.White).RichText = true;

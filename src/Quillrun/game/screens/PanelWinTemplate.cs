@@ -6,7 +6,7 @@ using static Brimvale.GameLook;
 
 namespace Brimvale;
 
-/// <summary>The win card: three star slots whose gold stars light up, the coin reward, and the double, next and replay buttons.</summary>
+/// <summary>The win card: three star slots whose gold stars light up, a "New best!" badge, the coin reward, and the double, next and replay buttons.</summary>
 internal static class PanelWinTemplate
 {
     private static readonly Vector2[] StarPlaces = [new(-230f, 380f), new(0f, 430f), new(230f, 380f)];
@@ -35,6 +35,12 @@ internal static class PanelWinTemplate
         Icon(engine, "coin", prize.Transform, GameIcons.Coin, 110f, new Vector2(-130f, 0f));
         var amount = Box(engine, "Text", prize.Transform, new Vector2(260f, 120f), new Vector2(50f, 0f));
         Label(amount, "+200", 72f, Ink);
+
+        var newBest = Box(engine, "newBest", t, new Vector2(380f, 80f), new Vector2(200f, 250f));
+        Rounded(newBest, Pink, 40f);
+        LocalLabel(Fill(engine, "Text", newBest.Transform), "newbest", "New best!", 44f, Color.White);
+        newBest.Transform.LocalRotation = Angles.Euler(new Vector3(0f, 0f, -8f));
+        newBest.SetActive(false);
 
         // The buttons keep to the card's upper part: the lower part is where the in-game end button
         // that opens this card stands, so a second tap on it lands on the card and not on a button.

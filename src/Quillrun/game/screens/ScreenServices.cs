@@ -21,6 +21,9 @@ internal sealed class ScreenServices
     /// <summary>Shows an interstitial when one is ready.</summary>
     public Action ShowIntersAd { get; init; } = static () => QuorADManager.Instance.intersAd.Show();
 
+    /// <summary>True while a full-window ad (video or interstitial) covers the game.</summary>
+    public Func<bool> IsAdShowing { get; init; } = static () => QuorADManager.Instance.Network?.Screen is not null;
+
     public Action ShowBanner { get; init; } = static () => QuorADManager.Instance.bannerAd.Show();
 
     public Action<string> SendEvent { get; init; } = static name => DataAnalytics.Instance.SendEvent(name);

@@ -29,11 +29,16 @@ public class DocumentPageTests
     }, play: false);
 
     [Fact]
-    public void The_terms_switch_and_the_more_button_are_not_shown_and_start_needs_neither() => GameWorld.Run(w =>
+    public void The_terms_switch_is_not_shown_the_more_button_opens_the_level_map_and_start_needs_neither() => GameWorld.Run(w =>
     {
         var menu = UIManager.Instance.GetPanel<PanelMain>()!;
         Assert.False(menu.m_toggle!.Node.ActiveInHierarchy);
-        Assert.False(menu.m_btnMore!.Node.ActiveInHierarchy);
+        // No button that does nothing: "more" is shown because it opens the map.
+        Assert.True(menu.m_btnMore!.Node.ActiveInHierarchy);
+        w.Player.Tap(menu.m_btnMore.Node);
+        Assert.NotNull(UIManager.Instance.GetPanel<PanelMap>());
+        w.Player.Tap(UIManager.Instance.GetPanel<PanelMap>()!.m_btnClose!.Node);
+        Assert.Null(UIManager.Instance.GetPanel<PanelMap>());
 
         w.Player.Tap(menu.m_btnStart!.Node);
         Assert.Equal(GameState.Runtime, w.Main.State);

@@ -119,6 +119,7 @@ public sealed class RaylibWindowHost : IGameHost
         Engine.RunFrame(GetFrameTime());
         FramesRun++;
         DrawFrame();
+        if (FramesRun == 1) StartupClock.LogFirstFrame("shown");
         return true;
     }
 

@@ -134,6 +134,7 @@ public sealed class RaylibWindowHost : IGameHost
         if (Engine.SceneLoadedThisFrame) return true;
         DrawFrame();
         FramesDrawn++;
+        if (FramesDrawn == 1) StartupClock.LogFirstFrame("shown");
         return true;
     }
 

@@ -1,6 +1,7 @@
 using Brimvale;
 using Keystead;
 using Orrin;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Storage;
@@ -21,7 +22,7 @@ internal sealed class GameStart : IDisposable
     {
         _engine = engine;
         Directory.CreateDirectory(_folder);
-        GameSingletons.ResetAll();
+        ServiceRegistry.Current.Clear();
         PlayRandom.Seed(11);
         var store = PreferenceStore.Open(Path.Combine(_folder, "prefs.json"));
         PrefKeys.WriteFirstStartDefaults(store);
@@ -44,7 +45,7 @@ internal sealed class GameStart : IDisposable
     {
         _engine.InputSource = null;
         SceneController.Instance.CurScene?.Destroy();
-        GameSingletons.ResetAll();
+        ServiceRegistry.Current.Clear();
         BootHooks.InitAds = null;
         BootHooks.InitNotifications = null;
         try { Directory.Delete(_folder, recursive: true); }

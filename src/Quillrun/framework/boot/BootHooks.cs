@@ -1,3 +1,5 @@
+using Quillrun.Platform.Hosting;
+
 namespace Keystead;
 
 /// <summary>
@@ -8,18 +10,48 @@ namespace Keystead;
 /// </summary>
 public static class BootHooks
 {
+    private static readonly ServiceSlot<Action?> s_initCanvas = new();
+
     /// <summary>Called by <see cref="UniformScene.Init"/> first: the UI manager makes the framework canvases ("InitCanvas").</summary>
-    public static Action? InitCanvas { get; set; }
+    public static Action? InitCanvas
+    {
+        get => s_initCanvas.Value;
+        set => s_initCanvas.Value = value;
+    }
+
+    private static readonly ServiceSlot<Action<bool>?> s_clearAllPanel = new();
 
     /// <summary>Called by the scene object's tear-down with false: the UI manager forgets all panels without closing them ("ClearAllPanel").</summary>
-    public static Action<bool>? ClearAllPanel { get; set; }
+    public static Action<bool>? ClearAllPanel
+    {
+        get => s_clearAllPanel.Value;
+        set => s_clearAllPanel.Value = value;
+    }
+
+    private static readonly ServiceSlot<Action<string>?> s_createPanel = new();
 
     /// <summary>Called by <see cref="GameManager"/> with "TestPanel" when the W key goes down: the UI manager shows that panel ("Create").</summary>
-    public static Action<string>? CreatePanel { get; set; }
+    public static Action<string>? CreatePanel
+    {
+        get => s_createPanel.Value;
+        set => s_createPanel.Value = value;
+    }
+
+    private static readonly ServiceSlot<Action?> s_initAds = new();
 
     /// <summary>Called when the persistent <see cref="GameManager"/> is created: the ad SDK starts.</summary>
-    public static Action? InitAds { get; set; }
+    public static Action? InitAds
+    {
+        get => s_initAds.Value;
+        set => s_initAds.Value = value;
+    }
+
+    private static readonly ServiceSlot<Action?> s_initNotifications = new();
 
     /// <summary>Called by the first scene's <see cref="GameLoader"/> after the frame rate and culture are set: local notifications start.</summary>
-    public static Action? InitNotifications { get; set; }
+    public static Action? InitNotifications
+    {
+        get => s_initNotifications.Value;
+        set => s_initNotifications.Value = value;
+    }
 }

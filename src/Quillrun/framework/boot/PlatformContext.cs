@@ -1,4 +1,5 @@
 using Keystead;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Storage;
 
@@ -12,8 +13,10 @@ namespace Orrin;
 public static class PlatformContext
 {
     private static readonly Lock s_gate = new();
-    private static volatile Engine? s_engine;
-    private static PreferenceStore? s_prefs;
+    private static readonly ServiceSlot<Engine?> s_engineSlot = new();
+    private static Engine? s_engine { get => s_engineSlot.Value; set => s_engineSlot.Value = value; }
+    private static readonly ServiceSlot<PreferenceStore?> s_prefsSlot = new();
+    private static PreferenceStore? s_prefs { get => s_prefsSlot.Value; set => s_prefsSlot.Value = value; }
 
     /// <summary>The engine set at boot, else the current scene's; null outside both.</summary>
     public static Engine? Engine

@@ -1,4 +1,5 @@
 using Orrin;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Scene;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
@@ -12,7 +13,7 @@ namespace Keystead;
 /// </summary>
 public sealed class SceneController : ISceneController
 {
-    private static readonly Lazy<SceneController> s_instance = new(() => new SceneController());
+    private static readonly ServiceSlot<SceneController> s_instance = new(() => new SceneController());
 
     private Engine? m_engine;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimvale;
 using Orrin;
 using Quillrun.Platform.Device;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
@@ -54,7 +55,6 @@ internal sealed class ScreenWorld : IDisposable
     /// <param name="playerId">The player's id as the framework data holds it (0 before the server gave one).</param>
     public ScreenWorld(int playerId = 4242)
     {
-        GameSingletons.ResetAll();
         Prefs = PreferenceStore.Open(_folder.File("prefs.json"));
         PlatformContext.Prefs = Prefs;
         PlatformContext.Engine = Engine;
@@ -130,7 +130,7 @@ internal sealed class ScreenWorld : IDisposable
     {
         World.Dispose();
         Engine.Shutdown();
-        GameSingletons.ResetAll();
+        ServiceRegistry.Current.Clear();
         LanguageManager.Instance = null!;
         PlatformContext.Engine = null;
         Log.Dispose();

@@ -99,7 +99,6 @@ public sealed class ToolsManagerTests
     [Fact]
     public void Before_Init_the_forwards_do_nothing_and_give_empty_results()
     {
-        ToolsManager.ResetInstance();
         var tools = ToolsManager.Instance;
         var runs = 0;
 
@@ -116,7 +115,6 @@ public sealed class ToolsManagerTests
         Assert.Equal(Vector3.Zero, tools.GetCameraPos());
         Assert.False(tools.CheckIsLoad("x"));
         Assert.Equal(new Vector2(2f, 0f), tools.RotaFormCenterXY(0f, new Vector2(2f, 0f)));
-        ToolsManager.ResetInstance();
     }
 
     public static TheoryData<RuntimePlatform, string?, string?, string?, string?> Folders => new()

@@ -1,0 +1,65 @@
+using Keystead;
+using Orrin;
+using Quillrun.Platform.Hosting;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Storage;
+
+namespace Brimvale;
+
+/// <summary>
+/// The real game booted without a window, for tests, tools and benchmarks: a world of its own (so
+/// its singletons and hooks reach no other game in the process), chance seeded, the given preference
+/// store, no ad network and no notifications, and the game's content registered on a fresh engine
+/// with a screen of the given size (pixels). <see cref="LoadMainScene"/> boots "MainScene" as the
+/// app does. Open it on the thread that will run its frames and dispose it there: the world holds
+/// for that thread and what it starts.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    /// <summary>The fixed frame time the headless game runs at (seconds).</summary>
+    public const float Frame = 1f / 60f;
+
+    private readonly ServiceRegistry.WorldScope _world;
+
+    public HeadlessGame(string prefsPath, string contentRoot, IInputSource? input = null, Action<PreferenceStore>? prefs = null,
+        int seed = 7, int width = 1080, int height = 1920)
+    {
+        _world = ServiceRegistry.OpenWorld();
+        PlayRandom.Seed(seed);
+        Prefs = PreferenceStore.Open(prefsPath);
+        PlatformContext.Prefs = Prefs;
+        prefs?.Invoke(Prefs);
+        BootHooks.InitAds = static () => { };
+        BootHooks.InitNotifications = static () => { };
+        Engine = new Engine(new EngineOptions { ContentRoot = contentRoot });
+        PlatformContext.Engine = Engine;
+        Engine.Screen.SetSize(width, height);
+        Engine.InputSource = input;
+        GameContent.Register(Engine);
+    }
+
+    public Engine Engine { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public MainManager Main => MainManager.Instance;
+
+    /// <summary>Loads "MainScene" and runs the two frames after which its root has started, so the stored level's board is live behind the main menu.</summary>
+    public void LoadMainScene()
+    {
+        Engine.Scenes.LoadScene(nameof(MainScene));
+        // The load is carried out at the end of the first frame; the root starts in the second.
+        Engine.RunFrame(Frame);
+        Engine.RunFrame(Frame);
+    }
+
+    /// <summary>Tears the scene object and the engine down and drops the world.</summary>
+    public void Dispose()
+    {
+        SceneController.Instance.CurScene?.Destroy();
+        Engine.InputSource = null;
+        Engine.Shutdown();
+        _world.Dispose();
+    }
+}

@@ -1,3 +1,4 @@
+using Quillrun.Platform.Hosting;
 using Quillrun.Tools.LevelLab;
 
 namespace LevelLab.Tests;
@@ -78,10 +79,14 @@ public class ValidatorTests
     public void Every_shipped_board_keeps_every_rule()
     {
         var repo = RepoPaths.Find();
-        var faults = new List<string>();
-        for (var board = 1; board <= LabCommands.BoardCount; board++)
-            foreach (var fault in BoardValidator.ValidateFile(repo.BoardFile(board), board)) faults.Add($"Map{board}: {fault}");
-        Assert.Empty(faults);
+        var perBoard = new List<string>[LabCommands.BoardCount];
+        // Each board is checked in a world of its own, so the boards are checked side by side.
+        Parallel.For(0, perBoard.Length, i =>
+        {
+            using var world = ServiceRegistry.OpenWorld();
+            perBoard[i] = [.. BoardValidator.ValidateFile(repo.BoardFile(i + 1), i + 1).Select(fault => $"Map{i + 1}: {fault}")];
+        });
+        Assert.Empty(perBoard.SelectMany(faults => faults));
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Orrin;
 
 namespace Quillrun.Tests.Framework.Boot;
 
-[Collection(FrameworkCollection.Name)]
 public sealed class ServiceWiringTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Quillrun.Tests.Game.Screens;
 
 namespace Quillrun.Tests.Game.Desktop;
 
-[Collection(ScreensCollection.Name)]
 public sealed class NewBestTests
 {
     [Theory]

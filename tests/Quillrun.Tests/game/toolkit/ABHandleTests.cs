@@ -7,6 +7,7 @@ using Quillrun.Platform.Resources;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class ABHandleTests
 {
     private static readonly string ShippedFolder = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "Windows") + "/";

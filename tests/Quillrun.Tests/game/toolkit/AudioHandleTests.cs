@@ -2,6 +2,7 @@ using Brimvale;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class AudioHandleTests
 {
     private static int Starts(ToolkitWorld world, string clip) => world.Device.Started.Count(s => s.Clip == clip);

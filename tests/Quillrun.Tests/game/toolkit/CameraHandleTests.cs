@@ -4,6 +4,7 @@ using Quillrun.Platform.Core;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class CameraHandleTests
 {
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>

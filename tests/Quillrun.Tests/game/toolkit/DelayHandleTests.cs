@@ -2,6 +2,7 @@ using Brimvale;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class DelayHandleTests
 {
     [Fact]

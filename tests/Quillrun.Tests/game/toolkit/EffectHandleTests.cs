@@ -4,6 +4,7 @@ using Quillrun.Platform.Scene;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class EffectHandleTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Orrin;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class FileScramblerTests : IDisposable
 {
     private const string Key = "Qz7!";

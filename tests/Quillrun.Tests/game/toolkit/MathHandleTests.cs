@@ -3,6 +3,7 @@ using Brimvale;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class MathHandleTests
 {
     public static TheoryData<Vector3, Vector3, Vector3, Vector3, Vector3> IntersectionsXY => new()

@@ -6,6 +6,7 @@ using Quillrun.Platform.UI;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class PictureTests
 {
     // Half-transparent colours, so the test sees the alpha go; a gradient, so it sees every pixel arrive.

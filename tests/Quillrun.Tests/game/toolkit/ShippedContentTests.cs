@@ -5,6 +5,7 @@ using Quillrun.Platform.Rendering;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class ShippedContentTests
 {
     [Theory]

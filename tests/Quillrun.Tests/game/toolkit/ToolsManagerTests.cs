@@ -7,6 +7,7 @@ using Quillrun.Platform.Rendering;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class ToolsManagerTests
 {
     [Fact]

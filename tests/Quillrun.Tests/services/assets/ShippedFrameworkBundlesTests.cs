@@ -4,7 +4,6 @@ using Quillrun.Platform.Scene;
 namespace Quillrun.Tests.Services.Assets;
 
 /// <summary>The framework's bundles that ship beside the app, read through the asset manager as the game reads them.</summary>
-[Collection(ServicesCollection.Name)]
 public sealed class ShippedFrameworkBundlesTests : IDisposable
 {
     private static readonly string StreamingAssets = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");

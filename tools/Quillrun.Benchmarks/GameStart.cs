@@ -9,12 +9,14 @@ using Quillrun.Platform.Storage;
 namespace Quillrun.Benchmarks;
 
 /// <summary>
-/// The real game started headless for a benchmark: fresh singletons, seeded chance, a preference
+/// The real game started headless for a benchmark: a world of its own, seeded chance, a preference
 /// store of its own in a temp folder (first-start values, then <paramref name="prefs"/>), no ads or
 /// notifications, and the main scene loaded and started with its menu over the stored level.
 /// </summary>
 internal sealed class GameStart : IDisposable
 {
+    // First, so everything the start sets belongs to this game's world.
+    private readonly ServiceRegistry.WorldScope _world = ServiceRegistry.OpenWorld();
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "quillrun-bench-" + Guid.NewGuid().ToString("N"));
     private readonly Engine _engine;
 
@@ -22,7 +24,6 @@ internal sealed class GameStart : IDisposable
     {
         _engine = engine;
         Directory.CreateDirectory(_folder);
-        ServiceRegistry.Current.Clear();
         PlayRandom.Seed(11);
         var store = PreferenceStore.Open(Path.Combine(_folder, "prefs.json"));
         PrefKeys.WriteFirstStartDefaults(store);
@@ -45,9 +46,7 @@ internal sealed class GameStart : IDisposable
     {
         _engine.InputSource = null;
         SceneController.Instance.CurScene?.Destroy();
-        ServiceRegistry.Current.Clear();
-        BootHooks.InitAds = null;
-        BootHooks.InitNotifications = null;
+        _world.Dispose();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

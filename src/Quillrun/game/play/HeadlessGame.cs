@@ -54,6 +54,30 @@ public sealed class HeadlessGame : IDisposable
         Engine.RunFrame(Frame);
     }
 
+    /// <summary>
+    /// The game's root without its board, for scenes and tests that show the panels alone: an
+    /// inactive "Root" node whose <see cref="MainMono"/> never starts, given <paramref name="canvas"/>
+    /// (with its "Normal" and "Tips" layers), and the game's data and panel managers pointed at it and
+    /// started; with <paramref name="startFacade"/> the play facade is pointed at it and started first.
+    /// </summary>
+    public static MainMono PanelRoot(Transform canvas, bool startFacade = false)
+    {
+        var rootNode = canvas.Node.Engine.CreateNode("Root");
+        rootNode.SetActive(false);
+        var root = rootNode.AddComponent<MainMono>();
+        root.m_tranCanvas = canvas;
+        if (startFacade)
+        {
+            MainManager.Instance.Com = root;
+            MainManager.Instance.Init();
+        }
+        DataManager.Instance.SetComponent(root);
+        DataManager.Instance.Init();
+        UIManager.Instance.SetComponent(root);
+        UIManager.Instance.Init();
+        return root;
+    }
+
     /// <summary>Tears the scene object and the engine down and drops the world.</summary>
     public void Dispose()
     {

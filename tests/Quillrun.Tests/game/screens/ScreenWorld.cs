@@ -69,16 +69,7 @@ internal sealed class ScreenWorld : IDisposable
         foreach (var layer in new[] { "Normal", "Tips" }) ((RectTransform)Engine.CreateUiNode(layer, canvasNode.Transform).Transform).FillParent();
         Canvas = canvasNode.Transform;
 
-        var rootNode = Engine.CreateNode("Root");
-        rootNode.SetActive(false);
-        Root = rootNode.AddComponent<MainMono>();
-        Root.m_tranCanvas = Canvas;
-        MainManager.Instance.Com = Root;
-        MainManager.Instance.Init();
-        Brimvale.DataManager.Instance.SetComponent(Root);
-        Brimvale.DataManager.Instance.Init();
-        UI.SetComponent(Root);
-        UI.Init();
+        Root = HeadlessGame.PanelRoot(Canvas, startFacade: true);
         ScreenTemplates.Register(Engine);
         ScreenServices.Current = new ScreenServices
         {

@@ -13,16 +13,14 @@ namespace Orrin;
 public static class PlatformContext
 {
     private static readonly Lock s_gate = new();
-    private static readonly ServiceSlot<Engine?> s_engineSlot = new();
-    private static Engine? s_engine { get => s_engineSlot.Value; set => s_engineSlot.Value = value; }
     private static readonly ServiceSlot<PreferenceStore?> s_prefsSlot = new();
     private static PreferenceStore? s_prefs { get => s_prefsSlot.Value; set => s_prefsSlot.Value = value; }
 
     /// <summary>The engine set at boot, else the current scene's; null outside both.</summary>
     public static Engine? Engine
     {
-        get => s_engine ?? (SceneController.Instance.CurScene as BaseScene)?.SceneRoutine?.Engine;
-        set => s_engine = value;
+        get => SceneController.AppEngine ?? (SceneController.Instance.CurScene as BaseScene)?.SceneRoutine?.Engine;
+        set => SceneController.AppEngine = value;
     }
 
     /// <summary>

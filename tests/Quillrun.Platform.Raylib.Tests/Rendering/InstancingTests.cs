@@ -21,6 +21,14 @@ public class InstancingTests
         return nodes;
     }
 
+    /// <summary>The draw calls the recording renderer finds in the same world; the window's renderer must make exactly these.</summary>
+    private static int Recorded(Engine engine)
+    {
+        var recorder = new RecordingRenderer();
+        var frame = engine.Time.FrameCount;
+        return recorder.DrawTargets(engine.Rendering, frame) + recorder.DrawScreen(engine.Rendering, engine.Screen.Width, engine.Screen.Height, frame);
+    }
+
     [WindowFact]
     public void TenAndAThousandEqualSpheresCostTheSameDrawCalls()
     {
@@ -40,6 +48,7 @@ public class InstancingTests
 
         Assert.Equal(1, callsForTen);
         Assert.Equal(callsForTen, callsForThousand);
+        Assert.Equal(Recorded(engine), callsForThousand);
     }
 
     [WindowFact]
@@ -58,6 +67,30 @@ public class InstancingTests
 
         Assert.True(host.RunFrame());
         Assert.Equal(4, engine.Rendering.DrawCallsLastFrame);
+        Assert.Equal(Recorded(engine), engine.Rendering.DrawCallsLastFrame);
+    }
+
+    [WindowFact]
+    public void TheWindowsRendererMakesTheDrawCallsTheRecordingRendererFinds()
+    {
+        using var host = WindowAvailability.Open();
+        var engine = host.Engine;
+        TestScene.Camera(engine, Color.Black);
+        var picture = TestScene.Camera(engine, Color.Gray);
+        picture.TargetTexture = new RenderTexture(128, 128);
+        Balls(engine, 300, new Material { Color = Color.Red });
+        Balls(engine, 20, new Material { Color = Color.Blue.WithAlpha(0.5f) });
+        TestScene.Shape(engine, PrimitiveMesh.Sphere, new Vector3(0f, 0f, 0f), 3f, TestScene.Matte(Color.Green));
+        foreach (var (text, y) in new[] { ("×2", 1f), ("-5", -1f) })
+        {
+            var label = engine.CreateNode("Label").AddComponent<TextLabel3D>();
+            label.Text = text;
+            label.Transform.LocalPosition = new Vector3(0f, y, -1f);
+        }
+
+        Assert.True(host.RunFrame());
+        Assert.True(engine.Rendering.DrawCallsLastFrame > 4);
+        Assert.Equal(Recorded(engine), engine.Rendering.DrawCallsLastFrame);
     }
 
     [WindowFact]
@@ -75,5 +108,6 @@ public class InstancingTests
         hidden.Node.Layer = 0;
         Assert.True(host.RunFrame());
         Assert.Equal(1, engine.Rendering.DrawCallsLastFrame);
+        Assert.Equal(Recorded(engine), engine.Rendering.DrawCallsLastFrame);
     }
 }

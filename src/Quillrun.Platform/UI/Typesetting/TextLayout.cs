@@ -8,12 +8,14 @@ namespace Quillrun.Platform.UI.Typesetting;
 /// width breaks where it must. The lists are kept between builds, so a warm layout allocates
 /// nothing.
 /// </summary>
-internal sealed class TextLayout
+public sealed class TextLayout
 {
     private readonly List<Measured> _measured = new();
 
+    /// <summary>The drawable glyphs in reading order.</summary>
     public List<LaidGlyph> Glyphs { get; } = new();
-    public List<TextLine> Lines { get; } = new();
+
+    internal List<TextLine> Lines { get; } = new();
 
     /// <summary>The widest line, in canvas units.</summary>
     public float Width { get; private set; }
@@ -21,7 +23,7 @@ internal sealed class TextLayout
     /// <summary>The height of all lines, dropped ones included, in canvas units.</summary>
     public float Height { get; private set; }
 
-    public void Build(List<StyledChar> chars, in TextLayoutSettings settings)
+    internal void Build(List<StyledChar> chars, in TextLayoutSettings settings)
     {
         Glyphs.Clear();
         Lines.Clear();

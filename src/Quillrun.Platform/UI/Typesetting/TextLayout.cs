@@ -12,8 +12,10 @@ public sealed class TextLayout
 {
     private readonly List<Measured> _measured = new();
 
+    private readonly List<LaidGlyph> _glyphs = new();
+
     /// <summary>The drawable glyphs in reading order.</summary>
-    public List<LaidGlyph> Glyphs { get; } = new();
+    public IReadOnlyList<LaidGlyph> Glyphs => _glyphs;
 
     internal List<TextLine> Lines { get; } = new();
 
@@ -25,7 +27,7 @@ public sealed class TextLayout
 
     internal void Build(List<StyledChar> chars, in TextLayoutSettings settings)
     {
-        Glyphs.Clear();
+        _glyphs.Clear();
         Lines.Clear();
         Width = Height = 0f;
         Measure(chars);
@@ -106,7 +108,7 @@ public sealed class TextLayout
 
     private void AddLine(List<StyledChar> chars, int start, int end, float baseSize)
     {
-        var line = new TextLine { FirstGlyph = Glyphs.Count };
+        var line = new TextLine { FirstGlyph = _glyphs.Count };
         var pen = 0f;
         var size = 0f;
         for (var i = start; i < end; i++)
@@ -118,7 +120,7 @@ public sealed class TextLayout
             if (i > start) pen += m.Kern;
             if (m.Kind == CharKind.Visible)
             {
-                Glyphs.Add(new LaidGlyph
+                _glyphs.Add(new LaidGlyph
                 {
                     Codepoint = c.Codepoint,
                     Face = m.Choice.Face,
@@ -140,7 +142,7 @@ public sealed class TextLayout
         line.Ascent = ascent * size;
         line.Descent = descent * size;
         line.Gap = gap * size;
-        line.GlyphCount = Glyphs.Count - line.FirstGlyph;
+        line.GlyphCount = _glyphs.Count - line.FirstGlyph;
         Lines.Add(line);
     }
 
@@ -171,7 +173,7 @@ public sealed class TextLayout
         Height = -Lines[^1].Baseline + Lines[^1].Descent;
         if (visible < Lines.Count)
         {
-            Glyphs.RemoveRange(Lines[visible].FirstGlyph, Glyphs.Count - Lines[visible].FirstGlyph);
+            _glyphs.RemoveRange(Lines[visible].FirstGlyph, _glyphs.Count - Lines[visible].FirstGlyph);
             Lines.RemoveRange(visible, Lines.Count - visible);
         }
         var blockHeight = -Lines[^1].Baseline + Lines[^1].Descent;
@@ -185,10 +187,10 @@ public sealed class TextLayout
             Lines[i] = line;
             for (var g = line.FirstGlyph; g < line.FirstGlyph + line.GlyphCount; g++)
             {
-                var glyph = Glyphs[g];
+                var glyph = _glyphs[g];
                 glyph.X += left;
                 glyph.Baseline = line.Baseline;
-                Glyphs[g] = glyph;
+                _glyphs[g] = glyph;
             }
         }
     }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Quillrun.Benchmarks;
 
-/// <summary>Times frames one by one and counts the managed bytes this thread allocated in them.</summary>
+/// <summary>Times frames one by one and counts the managed bytes allocated in them on every thread (the physics may step on several).</summary>
 internal sealed class FrameSampler
 {
     private readonly double[] _milliseconds;
@@ -15,23 +15,29 @@ internal sealed class FrameSampler
 
     public void Measure(Action frame)
     {
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var bytesBefore = GC.GetTotalAllocatedBytes(precise: true);
         var start = Stopwatch.GetTimestamp();
         frame();
         var elapsed = Stopwatch.GetElapsedTime(start);
-        _bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        _bytes += GC.GetTotalAllocatedBytes(precise: true) - bytesBefore;
         _milliseconds[_count++] = elapsed.TotalMilliseconds;
     }
 
-    public double MedianMs
-    {
-        get
-        {
-            var sorted = _milliseconds[.._count];
-            Array.Sort(sorted);
-            return _count == 0 ? 0 : _count % 2 == 1 ? sorted[_count / 2] : (sorted[_count / 2 - 1] + sorted[_count / 2]) / 2;
-        }
-    }
+    public double MedianMs => Percentile(0.5);
+
+    public double P99Ms => Percentile(0.99);
+
+    public double MaxMs => _count == 0 ? 0 : _milliseconds[.._count].Max();
 
     public double BytesPerFrame => _count == 0 ? 0 : (double)_bytes / _count;
+
+    /// <summary>The frame time below which the given share of frames fall (nearest rank; 0.5 averages the middle two).</summary>
+    private double Percentile(double share)
+    {
+        if (_count == 0) return 0;
+        var sorted = _milliseconds[.._count];
+        Array.Sort(sorted);
+        if (share == 0.5 && _count % 2 == 0) return (sorted[_count / 2 - 1] + sorted[_count / 2]) / 2;
+        return sorted[Math.Clamp((int)Math.Ceiling(share * _count) - 1, 0, _count - 1)];
+    }
 }

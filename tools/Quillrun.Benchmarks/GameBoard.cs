@@ -50,6 +50,27 @@ internal sealed class GameBoard : IDisposable
 
     public int LiveBalls => MainManager.Instance.BH.MapBalls.Count + MainManager.Instance.BH.OutBalls.Count;
 
+    /// <summary>Balls on the board whose centre is beyond its outermost wall point (0.1 of slack): they went through a wall.</summary>
+    public int Escaped()
+    {
+        if (MainManager.Instance.MH.Map is not { } board) return 0;
+        var half = 0f;
+        if (board.Transform.Find("GroupPoint") is { } walls)
+            for (var i = 0; i < walls.ChildCount; i++)
+                for (var j = 0; j < walls.GetChild(i).ChildCount; j++)
+                {
+                    var p = walls.GetChild(i).GetChild(j).LocalPosition;
+                    half = MathF.Max(half, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)));
+                }
+        var escaped = 0;
+        foreach (var ball in MainManager.Instance.BH.MapBalls)
+        {
+            var local = board.Transform.InverseTransformPoint(ball.obj.Transform.Position);
+            if (MathF.Abs(local.X) > half + 0.1f || MathF.Abs(local.Y) > half + 0.1f) escaped++;
+        }
+        return escaped;
+    }
+
     private Vector2 RockCentre => new(_engine.Screen.Width * 0.5f, _engine.Screen.Height * PlayerScript.TurnHeight);
 
     /// <summary>Moves the held finger for the next frame: the board swings about ±10 degrees.</summary>

@@ -195,6 +195,12 @@ public sealed class PhysicsWorld
     /// <summary>Stopwatch ticks spent inside Aether's steps since the world was made; benchmarks set a whole frame against it.</summary>
     internal long SolverTicks { get; private set; }
 
+    /// <summary>Stopwatch ticks spent in whole physics steps (following nodes, Aether, writing back, trigger reports) since the world was made.</summary>
+    internal long StepTicks { get; private set; }
+
+    /// <summary>Physics steps run since the world was made.</summary>
+    internal long StepCount { get; private set; }
+
     /// <summary>Trigger pairs that touch or still owe a report.</summary>
     internal int TriggerPairCount => _triggers.Count;
 
@@ -202,6 +208,7 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0f)) return;
+        var stepStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         var sub = dt / _subSteps;
         var dynamicBodies = 0;
         for (var i = 0; i < _bodies.Count; i++)
@@ -220,6 +227,8 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].WriteToNode();
         _cachedParent = null;
         _triggers.Deliver();
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - stepStarted;
+        StepCount++;
     }
 
     /// <summary>The worlds a body belongs in: a dynamic body in the one world of its layers; any other body in every world whose layers its colliders meet, or else the static world.</summary>

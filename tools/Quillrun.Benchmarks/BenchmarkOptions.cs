@@ -1,6 +1,6 @@
 namespace Quillrun.Benchmarks;
 
-/// <summary>What to run: <c>--balls N</c> (the pile), <c>--frames N</c> (measured), <c>--warmup N</c>, <c>--turn DEGREES_PER_SECOND</c>, <c>--json FILE</c> (the rows as JSON too).</summary>
+/// <summary>What to run: <c>--balls N</c> (the pile), <c>--frames N</c> (measured), <c>--warmup N</c>, <c>--turn DEGREES_PER_SECOND</c>, <c>--json FILE</c> (the rows as JSON too), <c>--only pile|game|sandbox|window</c> (one group of rows).</summary>
 internal sealed record BenchmarkOptions
 {
     public int BallCount { get; init; } = 1000;
@@ -8,6 +8,9 @@ internal sealed record BenchmarkOptions
     public int WarmupFrames { get; init; } = 300;
     public float TurnSpeed { get; init; } = 30f;
     public string? JsonPath { get; init; }
+    public string? Only { get; init; }
+
+    public bool Runs(string group) => Only is null || Only == group;
 
     public static BenchmarkOptions Parse(string[] args)
     {
@@ -23,7 +26,8 @@ internal sealed record BenchmarkOptions
                 "--warmup" => options with { WarmupFrames = int.Parse(value) },
                 "--turn" => options with { TurnSpeed = float.Parse(value, System.Globalization.CultureInfo.InvariantCulture) },
                 "--json" => options with { JsonPath = value },
-                _ => throw new ArgumentException($"Unknown option {args[i]}; use --balls, --frames, --warmup, --turn, --json."),
+                "--only" => options with { Only = value },
+                _ => throw new ArgumentException($"Unknown option {args[i]}; use --balls, --frames, --warmup, --turn, --json, --only."),
             };
         }
         return options;

@@ -9,11 +9,11 @@ internal static class FrameRuns
     private const int Block = 50;
 
     /// <summary>Warms both up, then measures <see cref="BenchmarkOptions.Frames"/> frames of each, <see cref="Block"/> at a time in turn.</summary>
-    public static (FrameSampler A, FrameSampler B) Alternate(Action a, Action b, BenchmarkOptions options)
+    public static (FrameSampler A, FrameSampler B) Alternate(Action a, Action b, BenchmarkOptions options, Func<long>? solverBytesOfA = null)
     {
         for (var i = 0; i < options.WarmupFrames; i++) a();
         for (var i = 0; i < options.WarmupFrames; i++) b();
-        var sa = new FrameSampler(options.Frames);
+        var sa = new FrameSampler(options.Frames, solverBytesOfA);
         var sb = new FrameSampler(options.Frames);
         for (var done = 0; done < options.Frames; done += Block)
         {

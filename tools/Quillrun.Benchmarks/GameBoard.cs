@@ -81,7 +81,8 @@ internal sealed class GameBoard : IDisposable
         _pointer.Position = RockCentre + new Vector2(swing, 0f);
     }
 
-    // A grid over the lower part of the box (its exit is in the roof), each ball on the next layer;
+    // A grid over the box from the floor up (its exit is in the roof), each ball on the next layer,
+    // rows closer together where there are too many for the box;
     // every ball's copy and division lists hold every gate (the board's own starting balls too), so
     // the count holds and no frame makes or removes balls but the few a minus gate takes.
     private static void Spread(int balls)
@@ -90,6 +91,8 @@ internal sealed class GameBoard : IDisposable
         var gates = main.MH.Map?.Find("GroupMultiple")?.Transform.ChildCount ?? 0;
         const int layers = PlayLayers.LastBall - PlayLayers.FirstBall + 1;
         const int columns = 20;
+        var rows = (balls + layers * columns - 1) / (layers * columns);
+        var rowSpacing = MathF.Min(0.36f, 5.2f / Math.Max(1, rows));
         for (var i = 0; i < balls; i++)
         {
             main.GetBall();
@@ -97,7 +100,7 @@ internal sealed class GameBoard : IDisposable
             var slot = i / layers;
             var layer = PlayLayers.FirstBall + i % layers;
             var x = -2.7f + (slot % columns) * 0.27f;
-            var y = -2.7f + (slot / columns) * 0.36f;
+            var y = -2.7f + (slot / columns) * rowSpacing;
             info.obj.Layer = layer;
             info.curLayer = layer;
             info.rigidbody!.Position = new Vector3(x, y, PlayLayers.DepthOf(layer));

@@ -19,16 +19,14 @@ internal static class PhysicsBenchmark
             var engine = new Engine();
             var pile = BallPile.Build(engine, balls, options.TurnSpeed);
             var bare = new BareBallPile(pile, engine.Physics, continuous: true);
-            var solverBytes = engine.Physics.SolverAllocatedBytes;
-            var (ours, floor) = FrameRuns.Alternate(FrameRuns.Frame(engine), FrameRuns.Frame(bare), options);
-            var solverBytesPerFrame = (double)(engine.Physics.SolverAllocatedBytes - solverBytes) / (options.Frames + options.WarmupFrames);
+            var (ours, floor) = FrameRuns.Alternate(FrameRuns.Frame(engine), FrameRuns.Frame(bare), options, () => engine.Physics.SolverAllocatedBytes);
 
             var scene = $"ball pile, box turning {options.TurnSpeed:0.#}°/s";
             yield return new BenchmarkRow($"bare single Aether world ({scene})", balls, floor.MedianMs, floor.P99Ms, floor.BytesPerFrame, bare.CountEscaped(), null,
                 "the floor: one world, layers as categories, continuous collision against the walls");
             yield return new BenchmarkRow($"engine.RunFrame ({scene})", balls, ours.MedianMs, ours.P99Ms, ours.BytesPerFrame, pile.CountEscaped(), ours.MedianMs / floor.MedianMs,
                 $"{engine.Physics.Worlds.Count} worlds; ratio to the bare world above");
-            yield return new BenchmarkRow("  of which our code (frame minus Aether's step)", balls, double.NaN, double.NaN, ours.BytesPerFrame - solverBytesPerFrame, null, null, "goal 0");
+            yield return new BenchmarkRow("  of which our code (frame minus Aether's step)", balls, double.NaN, double.NaN, ours.OurBytesPerFrame, null, null, "goal 0");
             engine.Shutdown();
         }
     }

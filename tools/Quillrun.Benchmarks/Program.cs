@@ -2,9 +2,9 @@ using Quillrun.Benchmarks;
 
 var options = BenchmarkOptions.Parse(args);
 var rows = new List<BenchmarkRow>();
-rows.AddRange(PhysicsBenchmark.Run(options));
-rows.AddRange(GameBenchmark.Run(options));
-rows.AddRange(SandboxBenchmark.Run(options));
-rows.AddRange(DrawCallBenchmark.Run(options));
+if (options.Runs("pile")) rows.AddRange(PhysicsBenchmark.Run(options));
+if (options.Runs("game")) rows.AddRange(GameBenchmark.Run(options));
+if (options.Runs("sandbox")) rows.AddRange(SandboxBenchmark.Run(options));
+if (options.Runs("window")) rows.AddRange(DrawCallBenchmark.Run(options));
 ResultTable.Print(rows, Console.Out);
 if (options.JsonPath is { } path) ResultJson.Write(rows, path);

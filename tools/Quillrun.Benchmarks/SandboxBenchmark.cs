@@ -18,14 +18,12 @@ internal static class SandboxBenchmark
         pile.TurnSpeed = options.TurnSpeed;
         var frame = FrameRuns.Frame(engine);
         for (var i = 0; i < options.WarmupFrames; i++) frame();
-        var solverBytes = engine.Physics.SolverAllocatedBytes;
-        var sampler = new FrameSampler(options.Frames);
+        var sampler = new FrameSampler(options.Frames, () => engine.Physics.SolverAllocatedBytes);
         for (var i = 0; i < options.Frames; i++) sampler.Measure(frame);
-        var ourBytes = sampler.BytesPerFrame - (double)(engine.Physics.SolverAllocatedBytes - solverBytes) / options.Frames;
 
         yield return new BenchmarkRow("sandbox scene, full engine.RunFrame (meshes, UI, labels)", Balls, sampler.MedianMs, sampler.P99Ms, sampler.BytesPerFrame, pile.CountEscaped(),
             sampler.P99Ms / sampler.MedianMs, $"worst {sampler.MaxMs:0.0} ms; ratio p99 to median (goal ≤ 2, no frame over 250 ms)");
-        yield return new BenchmarkRow("  of which our code (frame minus Aether's step)", Balls, double.NaN, double.NaN, ourBytes, null, null, "goal 0");
+        yield return new BenchmarkRow("  of which our code (frame minus Aether's step)", Balls, double.NaN, double.NaN, sampler.OurBytesPerFrame, null, null, "goal 0");
         engine.Shutdown();
     }
 }

@@ -116,6 +116,7 @@ internal sealed class PhysicsBody
         foreach (var body in _bodies)
         {
             body.BodyType = wanted;
+            body.IgnoreCCD = wanted == BodyType.Dynamic;
             body.Awake = true;
         }
         Place();
@@ -334,8 +335,9 @@ internal sealed class PhysicsBody
         {
             var (position, angle) = PoseOf(Node.Transform);
             body = world.Aether.CreateBody(position, angle, TypeWanted());
-            // Continuous collision is switched on per step for small fast bodies only.
-            body.IgnoreCCD = true;
+            // Continuous collision runs against static and kinematic bodies (walls), and only for
+            // dynamic bodies that are small and fast this step (switched on per step below).
+            body.IgnoreCCD = TypeWanted() == BodyType.Dynamic;
             Rigidbody?.ConfigureBody(body);
         }
         else
@@ -389,9 +391,10 @@ internal sealed class PhysicsBody
 
     /// <summary>
     /// A small body that would cross more than the world's <see cref="PhysicsWorld.ContinuousReach"/>
-    /// (by default its own width) in one Aether step becomes a bullet for that step. Crossing only
-    /// its radius is a safer bar against thin walls but costly where many bodies fall fast: in a pile
-    /// tumbling in a fast turning box most balls pass it, and bullets in a dense pile cost many times the step.
+    /// (by default its own width) in one Aether step uses continuous collision against the walls for
+    /// that step. Crossing only its radius is a safer bar against thin walls but costs more where many
+    /// bodies fall fast. It is never a bullet: a bullet sweeps against every other dynamic body too,
+    /// which in a dense pile costs many times the step, and balls are too wide to pass through each other.
     /// The motion lent by a moving frame does not count: the walls it carries the body along with move alike.
     /// </summary>
     private void ChooseContinuous(float subStepSeconds)
@@ -401,8 +404,7 @@ internal sealed class PhysicsBody
             if (c.Fixture is not null && !c.FixtureIsTrigger && c.Extent < extent) extent = c.Extent;
         var own = Body.LinearVelocity - _carryVelocity;
         var fast = extent < ContinuousCollisionSize && own.Length() * subStepSeconds > _world.ContinuousReach * extent;
-        if (Body.IsBullet == fast) return;
-        Body.IsBullet = fast;
+        if (Body.IgnoreCCD != fast) return;
         Body.IgnoreCCD = !fast;
     }
 

@@ -26,6 +26,7 @@ internal sealed class PhysicsBody
     private readonly PhysicsWorld _world;
     private readonly List<Body> _bodies = new(1);
     private readonly List<LayerWorld> _homes = new(1);
+    private readonly List<LayerWorld> _wanted = new(1);
     private int _childColliders;
     private bool _awakeBeforeStep;
     private bool _following;
@@ -130,7 +131,7 @@ internal sealed class PhysicsBody
     /// </summary>
     public void Place()
     {
-        var wanted = new List<LayerWorld>(1);
+        var wanted = _wanted;
         _world.WorldsFor(this, wanted);
         if (SameHomes(wanted)) return;
         foreach (var world in wanted)

@@ -231,7 +231,11 @@ public sealed class PhysicsWorld
         StepCount++;
     }
 
-    /// <summary>The worlds a body belongs in: a dynamic body in the one world of its layers; any other body in every world whose layers its colliders meet, or else the static world.</summary>
+    /// <summary>
+    /// The worlds a body belongs in: a dynamic body in the one world of its layers; any other body in
+    /// every world whose layers its colliders meet, or else the static world. A dynamic body on a
+    /// new layer may regroup the worlds first (placing every body again, this one included).
+    /// </summary>
     internal void WorldsFor(PhysicsBody body, List<LayerWorld> worlds)
     {
         worlds.Clear();

@@ -1,6 +1,6 @@
 namespace Quillrun.Benchmarks;
 
-/// <summary>What to run: <c>--balls N</c> (the pile), <c>--frames N</c> (measured), <c>--warmup N</c>, <c>--turn DEGREES_PER_SECOND</c>, <c>--json FILE</c> (the rows as JSON too), <c>--only pile|game|sandbox|window</c> (one group of rows).</summary>
+/// <summary>What to run: <c>--balls N</c> (the pile), <c>--frames N</c> (measured), <c>--warmup N</c>, <c>--turn DEGREES_PER_SECOND</c>, <c>--json FILE</c> (the rows as JSON too), <c>--only pile|parallel|game|sandbox|window</c> (one group of rows).</summary>
 internal sealed record BenchmarkOptions
 {
     public int BallCount { get; init; } = 1000;

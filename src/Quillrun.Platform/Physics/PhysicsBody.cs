@@ -17,23 +17,12 @@ internal sealed class PhysicsBody
     /// <summary>Bodies whose smallest collider is thinner than this (world units) may use continuous collision.</summary>
     internal const float ContinuousCollisionSize = 0.5f;
 
-    /// <summary>A scene move of up to this many world units in one step is followed by velocity; a longer one is a jump.</summary>
-    internal const float MaximumFollowDistance = 1f;
-
-    /// <summary>A scene turn of up to this many radians (10 degrees) in one step is followed by velocity; a larger one is a jump.</summary>
-    internal const float MaximumFollowTurn = 10f * MathF.PI / 180f;
-
     private readonly PhysicsWorld _world;
     private readonly List<Body> _bodies = new(1);
     private readonly List<LayerWorld> _homes = new(1);
     private readonly List<LayerWorld> _wanted = new(1);
     private int _childColliders;
     private bool _awakeBeforeStep;
-    private bool _following;
-    private AVector2 _carryVelocity;
-    private float _carryTurnRate;
-    private Vector3 _syncedLocalPosition;
-    private Quaternion _syncedLocalRotation;
 
     public PhysicsBody(PhysicsWorld world, Node node, Rigidbody? rigidbody)
     {
@@ -163,8 +152,7 @@ internal sealed class PhysicsBody
     {
         var moved = Node.Transform.WorldVersion != SyncedVersion;
         if (moved || _childColliders > 0) RefreshColliderPoses();
-        if (moved) Follow(dt);
-        else if (_following) StopFollowing();
+        if (moved) FollowNode();
         if (Rigidbody is { } rigidbody)
         {
             rigidbody.BeginMove(Body, dt);
@@ -174,7 +162,14 @@ internal sealed class PhysicsBody
         _awakeBeforeStep = Body.Awake;
     }
 
-    /// <summary>Moves the body to its node's pose at once (a teleport that keeps the motion relative to the node's frame).</summary>
+    /// <summary>
+    /// Moves the body to its node's pose at once (a teleport that keeps the motion relative to the
+    /// node's frame). A turning board's walls and the balls on it jump together, so the balls keep
+    /// their place on the board. Following by velocity instead was tried and measured: the walls'
+    /// motion then drags, by friction, balls that left the board and lie on its outside, and the
+    /// lab's bot could no longer shake them off (boards 30 and 60 ended unfinished in 16 and 24 of
+    /// 24 runs, against 0 and 1 with jumps).
+    /// </summary>
     public void FollowNode()
     {
         var (position, angle) = PoseOf(Node.Transform);
@@ -203,14 +198,6 @@ internal sealed class PhysicsBody
     public void WriteToNode()
     {
         if (Rigidbody is not { } rigidbody) return;
-        if (_carryVelocity != AVector2.Zero || _carryTurnRate != 0f)
-        {
-            // The frame's motion was lent for the step; the body keeps only its own.
-            Body.LinearVelocity -= _carryVelocity;
-            if (!Body.FixedRotation) Body.AngularVelocity -= _carryTurnRate;
-            _carryVelocity = AVector2.Zero;
-            _carryTurnRate = 0f;
-        }
         var moving = rigidbody.IsMoving;
         rigidbody.EndMove(Body);
         var write = Body.BodyType == BodyType.Dynamic
@@ -242,60 +229,6 @@ internal sealed class PhysicsBody
         _ => BodyType.Dynamic,
     };
 
-    /// <summary>
-    /// A scene move since the last step. A small one is followed by velocity over this step, as a
-    /// turning board's walls should be: moving static and kinematic bodies sweep their way there,
-    /// and a dynamic body that the move of a parent carries is lent the frame's motion for the step,
-    /// so walls and the balls they hold move together. A jump, or a body placed directly, teleports.
-    /// </summary>
-    private void Follow(float dt)
-    {
-        var (target, angle) = PoseOf(Node.Transform);
-        var offset = target - Body.Position;
-        var turn = WrapAngle(angle - Body.Rotation);
-        var small = offset.LengthSquared() <= MaximumFollowDistance * MaximumFollowDistance && MathF.Abs(turn) <= MaximumFollowTurn;
-        if (!small || Rigidbody is { IsKinematic: true } || Rigidbody is not null && !CarriedByParent())
-        {
-            FollowNode();
-            return;
-        }
-        if (Body.BodyType == BodyType.Dynamic)
-        {
-            _carryVelocity = offset / dt;
-            _carryTurnRate = turn / dt;
-            Body.LinearVelocity = Turned(Body.LinearVelocity, turn) + _carryVelocity;
-            if (!Body.FixedRotation) Body.AngularVelocity += _carryTurnRate;
-            Body.Awake = true;
-        }
-        else
-        {
-            if (Body.BodyType == BodyType.Static)
-                foreach (var body in _bodies)
-                {
-                    // Once: switching type drops the contacts, and placing the body where it is finds them again at once.
-                    body.BodyType = BodyType.Kinematic;
-                    var position = body.Position;
-                    body.SetTransform(ref position, body.Rotation);
-                }
-            Body.LinearVelocity = offset / dt;
-            Body.AngularVelocity = turn / dt;
-            Body.Awake = true;
-            _following = true;
-        }
-        MarkSynced();
-    }
-
-    /// <summary>True when only a parent moved the node: its local pose is the one last read or written.</summary>
-    private bool CarriedByParent() =>
-        Node.Transform.LocalPosition == _syncedLocalPosition && Node.Transform.LocalRotation == _syncedLocalRotation;
-
-    private void StopFollowing()
-    {
-        _following = false;
-        Body.LinearVelocity = AVector2.Zero;
-        Body.AngularVelocity = 0f;
-    }
-
     /// <summary>Copies repeat the leading body: pose when it jumped, motion always, so they move as one.</summary>
     private void MirrorCopies()
     {
@@ -313,13 +246,7 @@ internal sealed class PhysicsBody
         }
     }
 
-    private void MarkSynced()
-    {
-        var t = Node.Transform;
-        SyncedVersion = t.WorldVersion;
-        _syncedLocalPosition = t.LocalPosition;
-        _syncedLocalRotation = t.LocalRotation;
-    }
+    private void MarkSynced() => SyncedVersion = Node.Transform.WorldVersion;
 
     private bool SameHomes(List<LayerWorld> wanted)
     {
@@ -396,15 +323,13 @@ internal sealed class PhysicsBody
     /// that step. Crossing only its radius is a safer bar against thin walls but costs more where many
     /// bodies fall fast. It is never a bullet: a bullet sweeps against every other dynamic body too,
     /// which in a dense pile costs many times the step, and balls are too wide to pass through each other.
-    /// The motion lent by a moving frame does not count: the walls it carries the body along with move alike.
     /// </summary>
     private void ChooseContinuous(float subStepSeconds)
     {
         var extent = float.MaxValue;
         foreach (var c in Colliders)
             if (c.Fixture is not null && !c.FixtureIsTrigger && c.Extent < extent) extent = c.Extent;
-        var own = Body.LinearVelocity - _carryVelocity;
-        var fast = extent < ContinuousCollisionSize && own.Length() * subStepSeconds > _world.ContinuousReach * extent;
+        var fast = extent < ContinuousCollisionSize && Body.LinearVelocity.Length() * subStepSeconds > _world.ContinuousReach * extent;
         if (Body.IgnoreCCD != fast) return;
         Body.IgnoreCCD = !fast;
     }
@@ -421,9 +346,11 @@ internal sealed class PhysicsBody
         collider.Pose = PoseOf(collider);
         collider.SyncedVersion = collider.Node.Transform.WorldVersion;
         collider.FixtureIsTrigger = collider.IsTrigger;
-        var shape = collider.CreateShape(collider.Pose, density: collider.IsTrigger ? 0f : 1f);
+        var density = collider.IsTrigger ? 0f : 1f;
+        var shape = collider.CreateShape(collider.Pose, density);
         if (shape is null) return;
-        foreach (var body in _bodies) AddFixture(collider, body, shape);
+        // A shape of its own for each world's copy: worlds step on different threads.
+        for (var i = 0; i < _bodies.Count; i++) AddFixture(collider, _bodies[i], i == 0 ? shape : collider.CreateShape(collider.Pose, density));
     }
 
     private void AddFixture(Collider collider, Body body, nkast.Aether.Physics2D.Collision.Shapes.Shape? shape)

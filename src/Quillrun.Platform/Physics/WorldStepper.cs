@@ -15,7 +15,9 @@ internal sealed class WorldStepper : IThreadPoolWorkItem
     private float _seconds;
     private int _subSteps;
     private SolverIterations _iterations;
-    private int _next;
+    // The worlds of the current step in the high half, the next one to take in the low half: one
+    // value, so a helper left over from an earlier step can never take a world of a later one.
+    private long _ticket;
     private int _remaining;
     private ExceptionDispatchInfo? _failure;
 
@@ -34,8 +36,8 @@ internal sealed class WorldStepper : IThreadPoolWorkItem
         _failure = null;
         _done.Reset();
         Volatile.Write(ref _remaining, worlds.Count);
-        // Published last: a helper left over from an earlier step may start taking worlds now.
-        Volatile.Write(ref _next, -1);
+        // Published last: from here helpers may take worlds, and they read the settings above.
+        Interlocked.Exchange(ref _ticket, (long)worlds.Count << 32);
         for (var i = Math.Min(helpers, worlds.Count - 1); i > 0; i--) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         Execute();
         _done.Wait();
@@ -45,11 +47,9 @@ internal sealed class WorldStepper : IThreadPoolWorkItem
     /// <summary>Takes worlds until none is left (pool threads and the caller alike).</summary>
     public void Execute()
     {
-        while (true)
+        while (TryTake(out var index))
         {
-            var index = Interlocked.Increment(ref _next);
             var worlds = _worlds;
-            if (index >= worlds.Count || Volatile.Read(ref _remaining) == 0) return;
             try
             {
                 var iterations = _iterations;
@@ -60,6 +60,17 @@ internal sealed class WorldStepper : IThreadPoolWorkItem
                 Interlocked.CompareExchange(ref _failure, ExceptionDispatchInfo.Capture(e), null);
             }
             if (Interlocked.Decrement(ref _remaining) == 0) _done.Set();
+        }
+    }
+
+    private bool TryTake(out int index)
+    {
+        while (true)
+        {
+            var ticket = Volatile.Read(ref _ticket);
+            index = (int)(ticket & uint.MaxValue);
+            if (index >= (int)(ticket >> 32)) return false;
+            if (Interlocked.CompareExchange(ref _ticket, ticket + 1, ticket) == ticket) return true;
         }
     }
 }

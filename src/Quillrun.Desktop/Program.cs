@@ -1,10 +1,13 @@
 using Brimvale;
 using Quillrun.Desktop;
+using Quillrun.Platform.Device;
 using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Raylib.Hosting;
+using Quillrun.Platform.Resources;
 using Quillrun.Platform.Scenarios;
+using Quillrun.Platform.Storage;
 
 var options = CommandLineOptions.Parse(args, out var error);
 if (options is null)
@@ -19,8 +22,17 @@ if (options.ShowHelp)
     return HostRun.ExitOk;
 }
 
+using var instance = SingleInstance.TryAcquire(AppPaths.PersistentDataPath, out var running);
+if (instance is null)
+{
+    Console.Error.WriteLine(running);
+    return HostRun.ExitFailed;
+}
 Log.OpenFile(Log.DefaultFilePath);
+// Fonts, readers and the first scene's pictures get ready on workers while the window opens.
+_ = StartupWarmup.Begin();
 var engineOptions = new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") };
+ImagePrefetch.Begin(GameContent.FirstScenePictures(engineOptions.ContentRoot));
 using IGameHost? host = options.Headless ? new HeadlessHost(engineOptions) : RaylibWindowHost.TryOpen(engineOptions);
 if (host is null) return HostRun.ExitFailed;
 MainMono.DeveloperKeys = options.DeveloperKeys;

@@ -1,6 +1,6 @@
 namespace Quillrun.Benchmarks;
 
-/// <summary>What to run: <c>--balls N</c> (the pile), <c>--frames N</c> (measured), <c>--warmup N</c>, <c>--turn DEGREES_PER_SECOND</c>, <c>--json FILE</c> (the rows as JSON too), <c>--only pile|parallel|game|sandbox|window</c> (one group of rows).</summary>
+/// <summary>What to run: <c>--balls N</c> (the pile), <c>--frames N</c> (measured), <c>--warmup N</c>, <c>--turn DEGREES_PER_SECOND</c>, <c>--json FILE</c> (the rows as JSON too), <c>--only physics|parallel|sandbox|game|draw|map</c> (one group of rows).</summary>
 internal sealed record BenchmarkOptions
 {
     public int BallCount { get; init; } = 1000;
@@ -8,6 +8,8 @@ internal sealed record BenchmarkOptions
     public int WarmupFrames { get; init; } = 300;
     public float TurnSpeed { get; init; } = 30f;
     public string? JsonPath { get; init; }
+
+    /// <summary>One group of benchmarks by name, or null for all.</summary>
     public string? Only { get; init; }
 
     public bool Runs(string group) => Only is null || Only == group;

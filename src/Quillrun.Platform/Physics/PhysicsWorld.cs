@@ -171,8 +171,9 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Dynamic bodies from which the worlds step on several threads; below it one thread steps them
-    /// one after another. Measured on the ball pile (see the benchmarks' note): under a few hundred
-    /// balls handing worlds to other threads costs more than it saves. 0: always; int.MaxValue: never.
+    /// one after another. Measured on the ball pile (the benchmarks' parallel rows): at 200 balls
+    /// several threads took 0.98 of one thread's time and had slower worst frames, at 400 0.71, at
+    /// 800 0.68. 0: always; int.MaxValue: never.
     /// </summary>
     internal int ParallelThreshold { get; set; } = 300;
 

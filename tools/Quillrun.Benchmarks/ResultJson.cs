@@ -8,7 +8,8 @@ internal static class ResultJson
     public static void Write(IReadOnlyList<BenchmarkRow> rows, string path)
     {
         using var stream = File.Create(path);
-        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        // Degree signs and quotes stay as they are: the file is read as JSON, never embedded in a page.
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         json.WriteStartArray();
         foreach (var r in rows)
         {

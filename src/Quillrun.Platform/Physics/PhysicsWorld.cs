@@ -171,9 +171,10 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Dynamic bodies from which the worlds step on several threads; below it one thread steps them
-    /// one after another. Measured on the ball pile (the benchmarks' parallel rows): at 200 balls
-    /// several threads took 0.98 of one thread's time and had slower worst frames, at 400 0.71, at
-    /// 800 0.68. 0: always; int.MaxValue: never.
+    /// one after another. Measured on the ball pile in two runs (the benchmarks' parallel rows):
+    /// several threads took 0.98 and 0.77 of one thread's time at 200 balls, 0.71 and 0.63 at 400,
+    /// 0.68 and 0.63 at 800; below 200 the runs disagreed and handing over made the worst frames
+    /// slower. 0: always; int.MaxValue: never.
     /// </summary>
     internal int ParallelThreshold { get; set; } = 300;
 

@@ -8,12 +8,14 @@ namespace Quillrun.Benchmarks;
 /// <summary>
 /// The sandbox and the game in a real window, for a small and a large number of balls: draw calls
 /// per frame (instanced drawing keeps them equal), the frame time, and what the physics took of it,
-/// so a frame can be set against drawing plus one physics step. Frames run on the window's real
-/// clock, as a player's do. Skipped (one row saying why) where no window can open.
+/// so a frame can be set against drawing plus one physics step; and the game with a thousand balls
+/// counted into the cup, whose pile is drawn in the balls' own looks. Frames run on the window's
+/// real clock, as a player's do. Skipped (one row saying why) where no window can open.
 /// </summary>
 internal static class DrawCallBenchmark
 {
     private const int Frames = 120;
+    private const int Collected = 1000;
 
     public static IEnumerable<BenchmarkRow> Run(BenchmarkOptions options)
     {
@@ -29,15 +31,27 @@ internal static class DrawCallBenchmark
             yield return Measure(host, "sandbox in the window", balls, () => host.RunFrame());
         }
         foreach (var balls in new[] { options.BallCount / 10, options.BallCount })
+            yield return MeasureGame($"game on board {GameBoard.Board} in the window", balls, collected: 0);
+        yield return MeasureGame($"game on board {GameBoard.Board}, 1,000 balls counted into the cup, in the window", options.BallCount / 10, Collected);
+    }
+
+    private static BenchmarkRow MeasureGame(string scenario, int balls, int collected)
+    {
+        using var host = Open(content: true);
+        using var game = new GameBoard(host.Engine, balls, () => host.RunFrame());
+        var ballSystem = Brimvale.MainManager.Instance.BH;
+        for (var i = 0; i < collected; i++)
         {
-            using var host = Open(content: true);
-            using var game = new GameBoard(host.Engine, balls, () => host.RunFrame());
-            yield return Measure(host, $"game on board {GameBoard.Board} in the window", balls, () =>
-            {
-                game.Rock(host.Engine.Time.DeltaTime);
-                host.RunFrame();
-            });
+            ballSystem.GetBall();
+            var ball = ballSystem.MapBalls[^1].obj;
+            ballSystem.BallToOut(ball);
+            ballSystem.GameInPool(ball);
         }
+        return Measure(host, scenario, balls, () =>
+        {
+            game.Rock(host.Engine.Time.DeltaTime);
+            host.RunFrame();
+        });
     }
 
     private static RaylibWindowHost Open(bool content) =>

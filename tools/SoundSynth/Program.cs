@@ -22,7 +22,7 @@ if (folder is null || frameworkFolder is null)
 var clips = new (string Name, Func<Track> Make)[]
 {
     ("Button", Clips.Button), ("unlockSkin", Clips.UnlockSkin), ("Split", Clips.Split),
-    ("IntoBarrel", Clips.IntoBarrel), ("Win", Clips.Win), ("Fail", Clips.Fail), ("BGM", Music.Bgm),
+    ("IntoBarrel", Clips.IntoBarrel), ("Win", Clips.Win), ("Fail", Clips.Fail), ("BGM", Music.Bgm), ("BGM2", Music.Bgm2),
 };
 
 var outputs = clips.Select(c => (Folder: folder, c.Name, c.Make)).Append((frameworkFolder, "btn", Clips.Button));

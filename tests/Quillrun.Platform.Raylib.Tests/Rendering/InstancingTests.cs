@@ -2,24 +2,15 @@ using System.Numerics;
 using Quillrun.Platform.Core;
 using Quillrun.Platform.Raylib.Tests.Window;
 using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scenarios;
 using Quillrun.Platform.Scene;
 
 namespace Quillrun.Platform.Raylib.Tests.Rendering;
 
 public class InstancingTests
 {
-    private static List<Node> Balls(Engine engine, int count, Material material, bool ownCopies = false)
-    {
-        var nodes = new List<Node>();
-        for (var i = 0; i < count; i++)
-        {
-            var position = new Vector3(-3f + 6f * (i % 40) / 40f, -5f + 10f * (i / 40) / 25f, 0f);
-            var renderer = TestScene.Shape(engine, PrimitiveMesh.Sphere, position, 0.12f, material);
-            if (ownCopies) renderer.Material.Color = material.Color;
-            nodes.Add(renderer.Node);
-        }
-        return nodes;
-    }
+    private static List<Node> Balls(Engine engine, int count, Material material, bool ownCopies = false) =>
+        ShapeScene.BallGrid(engine, count, material, ownCopies);
 
     /// <summary>The draw calls the recording renderer finds in the same world; the window's renderer must make exactly these.</summary>
     private static int Recorded(Engine engine)

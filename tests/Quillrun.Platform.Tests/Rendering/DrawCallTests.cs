@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillrun.Platform.Core;
 using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scenarios;
 using Quillrun.Platform.Scene;
 
 namespace Quillrun.Platform.Tests.Rendering;
@@ -15,38 +16,18 @@ public class DrawCallTests
 
         public World() => Engine.Renderer = Recorder;
 
-        public Camera Camera(float z = -10f, float depth = 0f)
+        public Camera Camera(float depth = 0f)
         {
-            var node = Engine.CreateNode("Camera");
-            node.Transform.LocalPosition = new Vector3(0f, 0f, z);
-            var camera = node.AddComponent<Camera>();
+            var camera = ShapeScene.Camera(Engine, Color.Black);
             camera.Depth = depth;
             return camera;
         }
 
-        public MeshRenderer Shape(PrimitiveMesh mesh, Vector3 position, float size, Material material)
-        {
-            var node = Engine.CreateNode(mesh.ToString());
-            node.Transform.LocalPosition = position;
-            node.Transform.LocalScale = new Vector3(size);
-            var renderer = node.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
-            renderer.SharedMaterial = material;
-            return renderer;
-        }
+        public MeshRenderer Shape(PrimitiveMesh mesh, Vector3 position, float size, Material material) =>
+            ShapeScene.Shape(Engine, mesh, position, size, material);
 
-        public List<Node> Balls(int count, Material material, bool ownCopies = false)
-        {
-            var nodes = new List<Node>();
-            for (var i = 0; i < count; i++)
-            {
-                var position = new Vector3(-3f + 6f * (i % 40) / 40f, -5f + 10f * (i / 40) / 25f, 0f);
-                var renderer = Shape(PrimitiveMesh.Sphere, position, 0.12f, material);
-                if (ownCopies) renderer.Material.Color = material.Color;
-                nodes.Add(renderer.Node);
-            }
-            return nodes;
-        }
+        public List<Node> Balls(int count, Material material, bool ownCopies = false) =>
+            ShapeScene.BallGrid(Engine, count, material, ownCopies);
 
         public TextLabel3D Label(string text, Vector3 position)
         {

@@ -9,7 +9,8 @@ namespace Quillrun.Platform.Scene;
 /// → per frame and per physics step → disabled (<see cref="OnDisable"/>) → destroyed
 /// (<see cref="OnDestroy"/>), as <see cref="ComponentState"/> names the stages. Only the callbacks
 /// a class overrides are ever called. Once destroyed, a call that would act on it (enable,
-/// routines, component lookups) is ignored with one error line.
+/// routines, component lookups) is ignored with one error line; its node, name and state stay
+/// readable, since teardown code reads them from components that are already gone.
 /// </summary>
 public abstract class Component
 {
@@ -27,7 +28,7 @@ public abstract class Component
         get => _enabled;
         set
         {
-            if (!IsCallable("Enabled")) return;
+            if (!IsCallable(nameof(Enabled))) return;
             if (_enabled == value) return;
             _enabled = value;
             if (_node is null || IsDestroyed || !_node.ActiveInHierarchy) return;

@@ -61,21 +61,9 @@ public abstract class VoiceDevice<TOutput> : IAudioDevice where TOutput : struct
         PitchChanged(ref v);
     }
 
-    public void Pause(int voice)
-    {
-        if (!TryFind(voice, out var i)) return;
-        ref var v = ref Voices[i];
-        v.Paused = true;
-        PausedChanged(ref v);
-    }
+    public void Pause(int voice) => SetPaused(voice, true);
 
-    public void Resume(int voice)
-    {
-        if (!TryFind(voice, out var i)) return;
-        ref var v = ref Voices[i];
-        v.Paused = false;
-        PausedChanged(ref v);
-    }
+    public void Resume(int voice) => SetPaused(voice, false);
 
     public void Stop(int voice)
     {
@@ -140,6 +128,14 @@ public abstract class VoiceDevice<TOutput> : IAudioDevice where TOutput : struct
 
     /// <summary>Frees the device's own resources, after its voices were released.</summary>
     protected virtual void CloseDevice() { }
+
+    private void SetPaused(int voice, bool paused)
+    {
+        if (!TryFind(voice, out var i)) return;
+        ref var v = ref Voices[i];
+        v.Paused = paused;
+        PausedChanged(ref v);
+    }
 
     private Span<Voice> Voices => CollectionsMarshal.AsSpan(_voices);
 

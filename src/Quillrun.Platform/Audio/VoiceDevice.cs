@@ -100,7 +100,7 @@ public abstract class VoiceDevice<TOutput> : IAudioDevice where TOutput : struct
     }
 
     /// <summary>The voices alive now, playing or paused.</summary>
-    internal int VoiceCount => _voices.Count;
+    protected internal int VoiceCount => _voices.Count;
 
     /// <summary>The volume a voice was last given (0 for a voice that is not alive).</summary>
     internal float GetVolume(int voice) => TryFind(voice, out var i) ? Voices[i].Volume : 0f;

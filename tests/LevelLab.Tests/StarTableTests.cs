@@ -15,7 +15,7 @@ public class StarTableTests
 
     [Theory]
     [MemberData(nameof(Spreads))]
-    public void Stars_rise_from_one_and_the_first_is_reached_by_nine_runs_in_ten(int[] counts)
+    public void StarsRiseFromOneAndTheFirstIsReachedByNineRunsInTen(int[] counts)
     {
         var stars = StarTable.Stars(counts);
         Assert.True(stars[0] >= 1 && stars[0] < stars[1] && stars[1] < stars[2], string.Join(",", stars));
@@ -26,7 +26,7 @@ public class StarTableTests
     }
 
     [Fact]
-    public void A_wide_spread_gives_three_quarters_of_the_weakest_tenth_the_median_and_the_best_tenth()
+    public void AWideSpreadGivesThreeQuartersOfTheWeakestTenthTheMedianAndTheBestTenth()
     {
         Assert.Equal([9, 20, 28], StarTable.Stars([10, 12, 14, 16, 18, 20, 22, 24, 26, 28]));
     }

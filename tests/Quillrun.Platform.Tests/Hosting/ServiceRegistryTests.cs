@@ -8,7 +8,7 @@ public sealed class ServiceRegistryTests
     private static readonly ServiceSlot<string?> Named = new();
 
     [Fact]
-    public void A_world_sees_only_its_own_values_and_the_previous_registry_comes_back_when_it_closes()
+    public void AWorldSeesOnlyItsOwnValuesAndThePreviousRegistryComesBackWhenItCloses()
     {
         using var outer = ServiceRegistry.OpenWorld();
         Named.Value = "outer";
@@ -26,7 +26,7 @@ public sealed class ServiceRegistryTests
     }
 
     [Fact]
-    public void Threads_and_tasks_started_in_a_world_share_it_and_two_worlds_side_by_side_do_not_meet()
+    public void ThreadsAndTasksStartedInAWorldShareItAndTwoWorldsSideBySideDoNotMeet()
     {
         string? Run(string name)
         {
@@ -46,11 +46,11 @@ public sealed class ServiceRegistryTests
         var results = new string?[2];
         Parallel.For(0, 2, i => results[i] = Run("w" + i));
 
-        Assert.Equal(["w0:w0", "w1:w1"], results);
+        Assert.Equal(new string?[] { "w0:w0", "w1:w1" }, results);
     }
 
     [Fact]
-    public void Reset_and_Clear_make_the_next_read_fresh()
+    public void ResetAndClearMakeTheNextReadFresh()
     {
         using var world = ServiceRegistry.OpenWorld();
         var first = Made.Value;

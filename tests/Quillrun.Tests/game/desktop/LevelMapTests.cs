@@ -15,7 +15,7 @@ public class LevelMapTests
     }
 
     [Fact]
-    public void A_reached_level_plays_from_the_menu_and_a_locked_one_from_the_pause_panel_does_not() => GameWorld.Run(w =>
+    public void AReachedLevelPlaysFromTheMenuAndALockedOneFromThePausePanelDoesNot() => GameWorld.Run(w =>
     {
         var d = new DesktopWorld(w);
         var map = OpenFromMenu(w);
@@ -52,7 +52,7 @@ public class LevelMapTests
     }, play: false);
 
     [Fact]
-    public void The_map_shows_the_best_stars_and_the_total_and_opens_at_the_level_being_played() => GameWorld.Run(w =>
+    public void TheMapShowsTheBestStarsAndTheTotalAndOpensAtTheLevelBeingPlayed() => GameWorld.Run(w =>
     {
         var map = OpenFromMenu(w);
         Assert.Equal("6", map.m_txtTotal!.Content);
@@ -73,7 +73,7 @@ public class LevelMapTests
     }, play: false);
 
     [Fact]
-    public void Winning_an_earlier_level_pays_and_records_but_keeps_the_highest_level() => GameWorld.Run(w =>
+    public void WinningAnEarlierLevelPaysAndRecordsButKeepsTheHighestLevel() => GameWorld.Run(w =>
     {
         var d = new DesktopWorld(w);
         var records = Brimvale.DataManager.Instance.Records;
@@ -98,7 +98,7 @@ public class LevelMapTests
     });
 
     [Fact]
-    public void A_game_closed_on_the_win_panel_starts_again_at_the_next_level()
+    public void AGameClosedOnTheWinPanelStartsAgainAtTheNextLevel()
     {
         var kept = new Dictionary<string, int>();
         var stars = "";

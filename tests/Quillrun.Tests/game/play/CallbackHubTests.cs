@@ -11,7 +11,7 @@ public sealed class CallbackHubTests
     private void Second() => _calls.Add("second");
 
     [Fact]
-    public void Hubs_call_each_callback_once_in_registration_order_and_ignore_repeats()
+    public void HubsCallEachCallbackOnceInRegistrationOrderAndIgnoreRepeats()
     {
         var main = MainManager.Instance;
         main.RegisterUpdate(First);
@@ -30,7 +30,7 @@ public sealed class CallbackHubTests
     }
 
     [Fact]
-    public void A_callback_that_changes_its_hub_changes_the_next_firing_not_the_current_one()
+    public void ACallbackThatChangesItsHubChangesTheNextFiringNotTheCurrentOne()
     {
         var main = MainManager.Instance;
         InitHubsOnly(main);
@@ -50,7 +50,7 @@ public sealed class CallbackHubTests
     }
 
     [Fact]
-    public void The_switch_hub_passes_its_flag()
+    public void TheSwitchHubPassesItsFlag()
     {
         var main = MainManager.Instance;
         InitHubsOnly(main);

@@ -15,7 +15,7 @@ public sealed class LevelSoakTests
 
     [Fact]
     [Trait(TestTraits.Category, TestTraits.Slow)]
-    public void A_hundred_levels_entered_played_and_left_leave_no_error_and_no_growth_beyond_the_ball_pool() => GameWorld.Run(w =>
+    public void AHundredLevelsEnteredPlayedAndLeftLeaveNoErrorAndNoGrowthBeyondTheBallPool() => GameWorld.Run(w =>
     {
         var warmNodes = 0;
         var warmPool = 0;

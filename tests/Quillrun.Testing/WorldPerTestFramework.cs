@@ -15,7 +15,14 @@ namespace Quillrun.Testing;
 /// </summary>
 public sealed class WorldPerTestFramework : XunitTestFramework
 {
-    public WorldPerTestFramework(IMessageSink messageSink) : base(messageSink) { }
+    public WorldPerTestFramework(IMessageSink messageSink) : base(messageSink)
+    {
+        // Test classes run side by side and many of them wait on pool threads for background work (file
+        // loads, web answers); the pool only adds about one thread a second beyond its minimum, so without
+        // a head start a test can give up before its background work is even scheduled.
+        ThreadPool.GetMinThreads(out var workers, out var ports);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount), ports);
+    }
 
     protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
         new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);

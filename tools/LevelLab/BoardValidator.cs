@@ -251,8 +251,36 @@ internal static class BoardValidator
             var pieces = BoardShapes.Of(file);
             if (segments != pieces.Walls.Count + pieces.Outs.Count)
                 faults.Add($"the board built {segments} segments for {pieces.Walls.Count} wall and {pieces.Outs.Count} out segments");
+            if (!world.PressStart()) faults.Add("the main menu did not lead into play on this board");
+            else CheckRest(world, faults);
         });
         return faults;
+    }
+
+    /// <summary>Game seconds a started board is left with no input: its starting balls must stay where they lie.</summary>
+    public const float RestSeconds = 10f;
+
+    /// <summary>A ball that moves farther than this (in board units) while no one turns the board has left its place.</summary>
+    public const float RestReach = 0.05f;
+
+    private static void CheckRest(LabWorld world, List<string> faults)
+    {
+        var board = world.Board!.Transform;
+        var start = world.Balls.MapBalls.Select(b => (b.obj, At: board.InverseTransformPoint(b.obj.Transform.Position))).ToList();
+        world.Frames((int)MathF.Round(RestSeconds / LabWorld.Frame));
+        var balls = world.Balls;
+        if (balls.MapBalls.Count != start.Count || balls.CurBall > 0 || balls.OutBalls.Count > 0)
+            faults.Add($"with no input for {N(RestSeconds)} s the board went from {start.Count} balls to {balls.MapBalls.Count} on it, {balls.OutBalls.Count} out and {balls.CurBall} in the cup: starting balls must rest until the first turn");
+        foreach (var (ball, at) in start)
+        {
+            if (ball.IsDestroyed) continue;
+            var now = board.InverseTransformPoint(ball.Transform.Position);
+            if (Vector3.Distance(now, at) > RestReach)
+            {
+                faults.Add($"starting ball {ball.Name} rolled from {P(new Vector2(at.X, at.Y))} to {P(new Vector2(now.X, now.Y))} with no input: starting balls must rest until the first turn");
+                break;
+            }
+        }
     }
 
     private static string Sign(Multiple type) => type switch

@@ -58,7 +58,12 @@ internal sealed class LabWorld : IDisposable
     public bool Start()
     {
         Boot();
-        if (Board is null) return false;
+        return Board is not null && PressStart();
+    }
+
+    /// <summary>On a booted world, presses start on the main menu and taps the hint away, as a player does; true once in play.</summary>
+    public bool PressStart()
+    {
         var ui = Brimvale.UIManager.Instance;
         if (ui.GetPanel<PanelMain>()?.m_btnStart is not { } start) return false;
         Tap(start.Node);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Brimvale;
 using Keystead;
@@ -12,8 +13,10 @@ namespace Quillrun.Desktop;
 /// <summary>
 /// A scene for looking at the game's panels without the board: a root component that never
 /// starts (its canvas set by hand), the canvas with its "Normal" and "Tips" layers, and the panel
-/// named by the environment variable QUILLRUN_PANEL (Main, Set, Game, Win, Fail or Store; Main
-/// when unset). Open it with --scene PanelsScene.
+/// named by the environment variable QUILLRUN_PANEL (Main, Set, Game, Win, Fail, Store, Terms,
+/// Privacy, Pause or Map; Main when unset). QUILLRUN_TOAST names a text key shown as a toast over it, to see how a message reads
+/// there; QUILLRUN_AD (Rewarded or Interstitial) opens that simulated ad over it as soon as one is loaded.
+/// Open it with --scene PanelsScene.
 /// </summary>
 internal sealed class PanelsScene : UniformScene
 {
@@ -42,6 +45,17 @@ internal sealed class PanelsScene : UniformScene
         ui.SetComponent(root);
         ui.Init();
         Show(ui, Environment.GetEnvironmentVariable("QUILLRUN_PANEL") ?? "Main");
+        if (Environment.GetEnvironmentVariable("QUILLRUN_TOAST") is { Length: > 0 } toast) AlertManager.Instance.ShowLan(toast, 60f);
+        if (Environment.GetEnvironmentVariable("QUILLRUN_AD") is { Length: > 0 } ad) SceneRoutine?.StartRoutine(ShowAdWhenLoaded(ad == "Rewarded"));
+    }
+
+    // The simulated network needs a moment to load its ads after the start.
+    private static IEnumerator ShowAdWhenLoaded(bool rewarded)
+    {
+        var ads = QuorADManager.Instance;
+        yield return new WaitUntil(() => rewarded ? ads.rewardAd.IsLoaded() : ads.intersAd.IsLoaded());
+        if (rewarded) ads.rewardAd.Show(static () => { });
+        else ads.intersAd.Show();
     }
 
     private static void Show(Brimvale.UIManager ui, string name)
@@ -68,9 +82,23 @@ internal sealed class PanelsScene : UniformScene
                 ui.ShowPanel<PanelGame>(panelLevel.Normal);
                 ui.ShowPanel<PanelFail>(panelLevel.Normal);
                 break;
+            case "Pause":
+                ui.ShowPanel<PanelGame>(panelLevel.Normal);
+                ui.ShowPanel<PanelPause>(panelLevel.Normal);
+                break;
+            case "Map":
+                ui.ShowPanel<PanelMain>(panelLevel.Normal);
+                ui.ShowPanel<PanelMap>(panelLevel.Normal);
+                break;
             case "Store":
                 ui.ShowPanel<PanelGame>(panelLevel.Normal);
                 ui.ShowPanel<PanelStore>(panelLevel.Normal);
+                break;
+            case "Terms":
+            case "Privacy":
+                ui.ShowPanel<PanelMain>(panelLevel.Normal);
+                ui.ShowPanel<PanelDocument>(panelLevel.Normal)?.Open(name == "Terms" ? "terms" : "privacy",
+                    name == "Terms" ? PanelDocument.TermsPath : PanelDocument.PrivacyPath);
                 break;
             default:
                 ui.ShowPanel<PanelMain>(panelLevel.Normal);

@@ -1,10 +1,12 @@
 using Brimvale;
 using Quillrun.Desktop;
+using Quillrun.Platform.Device;
 using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Raylib.Hosting;
 using Quillrun.Platform.Scenarios;
+using Quillrun.Platform.Storage;
 
 var options = CommandLineOptions.Parse(args, out var error);
 if (options is null)
@@ -19,6 +21,12 @@ if (options.ShowHelp)
     return HostRun.ExitOk;
 }
 
+using var instance = SingleInstance.TryAcquire(AppPaths.PersistentDataPath, out var running);
+if (instance is null)
+{
+    Console.Error.WriteLine(running);
+    return HostRun.ExitFailed;
+}
 Log.OpenFile(Log.DefaultFilePath);
 var engineOptions = new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") };
 using IGameHost? host = options.Headless ? new HeadlessHost(engineOptions) : RaylibWindowHost.TryOpen(engineOptions);

@@ -1,12 +1,17 @@
 namespace Quillrun.Benchmarks;
 
-/// <summary>What to run: <c>--balls N</c>, <c>--frames N</c> (measured), <c>--warmup N</c>, <c>--turn DEGREES_PER_SECOND</c>.</summary>
+/// <summary>What to run: <c>--balls N</c>, <c>--frames N</c> (measured), <c>--warmup N</c>, <c>--turn DEGREES_PER_SECOND</c>, <c>--only physics|sandbox|game|draw|map</c>.</summary>
 internal sealed record BenchmarkOptions
 {
     public int BallCount { get; init; } = 1000;
     public int Frames { get; init; } = 600;
     public int WarmupFrames { get; init; } = 300;
     public float TurnSpeed { get; init; } = 30f;
+
+    /// <summary>One group of benchmarks by name, or null for all.</summary>
+    public string? Only { get; init; }
+
+    public bool Runs(string group) => Only is null || Only == group;
 
     public static BenchmarkOptions Parse(string[] args)
     {
@@ -20,7 +25,8 @@ internal sealed record BenchmarkOptions
                 "--frames" => options with { Frames = int.Parse(value) },
                 "--warmup" => options with { WarmupFrames = int.Parse(value) },
                 "--turn" => options with { TurnSpeed = float.Parse(value, System.Globalization.CultureInfo.InvariantCulture) },
-                _ => throw new ArgumentException($"Unknown option {args[i]}; use --balls, --frames, --warmup, --turn."),
+                "--only" => options with { Only = value },
+                _ => throw new ArgumentException($"Unknown option {args[i]}; use --balls, --frames, --warmup, --turn, --only."),
             };
         }
         return options;

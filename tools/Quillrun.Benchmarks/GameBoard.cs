@@ -1,10 +1,7 @@
 using System.Numerics;
 using Brimvale;
-using Keystead;
-using Orrin;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Scene;
-using Quillrun.Platform.Storage;
 
 namespace Quillrun.Benchmarks;
 
@@ -20,29 +17,16 @@ internal sealed class GameBoard : IDisposable
     private const float RockPixels = 25f;
     private const float RockPeriodSeconds = 4f;
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "quillrun-bench-" + Guid.NewGuid().ToString("N"));
     private readonly ScriptedInput _pointer = new();
     private readonly Engine _engine;
+    private readonly GameStart _start;
     private double _rockTime;
 
     public GameBoard(Engine engine, int balls, Action runFrame)
     {
         _engine = engine;
-        Directory.CreateDirectory(_folder);
-        GameSingletons.ResetAll();
-        PlayRandom.Seed(11);
-        var prefs = PreferenceStore.Open(Path.Combine(_folder, "prefs.json"));
-        PrefKeys.WriteFirstStartDefaults(prefs);
-        prefs.SetInt(PrefKeys.CurLevel, Board);
-        PlatformContext.Prefs = prefs;
-        BootHooks.InitAds = static () => { };
-        BootHooks.InitNotifications = static () => { };
-        engine.InputSource = _pointer;
-        GameContent.Register(engine);
-        engine.Scenes.LoadScene(nameof(MainScene));
-        runFrame();
-        runFrame();
-        new PlayerScript(engine, _pointer, runFrame).StartFromMenu();
+        _start = new GameStart(engine, _pointer, runFrame, static prefs => prefs.SetInt(PrefKeys.CurLevel, Board));
+        _start.Player.StartFromMenu();
         Spread(balls);
         _pointer.Position = RockCentre;
         _pointer.Held = true;
@@ -89,14 +73,5 @@ internal sealed class GameBoard : IDisposable
             }
     }
 
-    public void Dispose()
-    {
-        _engine.InputSource = null;
-        SceneController.Instance.CurScene?.Destroy();
-        GameSingletons.ResetAll();
-        BootHooks.InitAds = null;
-        BootHooks.InitNotifications = null;
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _start.Dispose();
 }

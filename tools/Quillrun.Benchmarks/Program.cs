@@ -2,8 +2,9 @@ using Quillrun.Benchmarks;
 
 var options = BenchmarkOptions.Parse(args);
 var rows = new List<BenchmarkRow>();
-rows.AddRange(PhysicsBenchmark.Run(options));
-rows.AddRange(SandboxBenchmark.Run(options));
-rows.AddRange(GameBenchmark.Run(options));
-rows.AddRange(DrawCallBenchmark.Run(options));
+if (options.Runs("physics")) rows.AddRange(PhysicsBenchmark.Run(options));
+if (options.Runs("sandbox")) rows.AddRange(SandboxBenchmark.Run(options));
+if (options.Runs("game")) rows.AddRange(GameBenchmark.Run(options));
+if (options.Runs("draw")) rows.AddRange(DrawCallBenchmark.Run(options));
+if (options.Runs("map")) rows.AddRange(LevelMapBenchmark.Run(options));
 ResultTable.Print(rows, Console.Out);

@@ -1,8 +1,8 @@
 using Quillrun.Tools.ScreenTour;
 
 // Plays the game in its window as a new player would (through the real input) and saves a
-// picture of each screen on the way: loading, main menu, settings, play after a gate, the win
-// panel, the fail panel, an interstitial, the store mid-spin. With --boards it instead turns every
+// picture of each screen on the way: loading, main menu, settings, play after a gate, the pause
+// panel, the win panel, the fail panel, an interstitial, the store mid-spin, the level map. With --boards it instead turns every
 // board a quarter at a time and saves one sheet of them all. Run it under a display; the player's
 // data goes to a fresh folder of its own.
 return args switch

@@ -74,6 +74,12 @@ internal sealed class Tour
         Wait(() => Main.BH.MapBalls.Count > start + 2, "balls copied at the gate");
         _player.Frames(15);
         Shot("play");
+
+        // The HUD's pause button freezes the level under the pause panel; Resume lets it run on.
+        _player.Tap(Panels.GetPanel<PanelGame>()!.m_btnPause!.Node);
+        _player.Frames(40);
+        Shot("pause");
+        _player.Tap(Panels.GetPanel<PanelPause>()!.m_btnResume!.Node);
         PlayOut();
         var interstitialPictured = false;
         if (Panels.GetPanel<PanelWin>() is { } won)
@@ -100,6 +106,14 @@ internal sealed class Tour
         _player.Tap(Panels.GetPanel<PanelStore>()!.m_btnBuy!.Node);
         _player.Frames(50);
         Shot("store");
+
+        // Home, then the menu's "more" button: the level map with the levels won so far.
+        _player.Frames(120);
+        _player.Tap(Panels.GetPanel<PanelStore>()!.m_btnBack!.Node);
+        _player.Tap(Panels.GetPanel<PanelGame>()!.m_btnBack!.Node);
+        _player.Tap(Panels.GetPanel<PanelMain>()!.m_btnMore!.Node);
+        _player.Frames(40);
+        Shot("map");
     }
 
     // An interstitial shown by the last tap: pictured when asked, then closed once its countdown

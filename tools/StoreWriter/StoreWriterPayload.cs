@@ -9,6 +9,9 @@ public static class StoreWriterPayload
     public const string TextKey = "text";
     public const string HalfKey = "half";
 
+    /// <summary>The stars the records writer wins level <paramref name="level"/> with: 1, 2 and 3 in turn.</summary>
+    public static int StarsFor(int level) => 1 + level % 3;
+
     /// <summary>About 6000 characters that differ from one counter value to the next, mixed scripts included.</summary>
     public static string TextFor(int counter)
     {

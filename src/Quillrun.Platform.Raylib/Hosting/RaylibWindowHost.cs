@@ -12,7 +12,8 @@ namespace Quillrun.Platform.Raylib.Hosting;
 
 /// <summary>
 /// The desktop window: a resizable 540 × 960 window titled "Quillrun" with vsync. Each frame it
-/// reads the window's input and size into the engine, runs the engine for the real seconds
+/// carries out the game's full-screen and window-place requests, reads the window's input, size,
+/// focus and place into the engine, runs the engine for the real seconds
 /// that passed, then draws the 3D world camera by camera, the UI over it, and writes the
 /// screenshots asked for. Disposing shuts the engine down (quit notifications, audio closed)
 /// and closes the window. One window per process at a time.
@@ -23,6 +24,9 @@ public sealed class RaylibWindowHost : IGameHost
     public const int StartWidth = 540;
     public const int StartHeight = 960;
     public const string Title = "Quillrun";
+
+    /// <summary>The smallest window side a restored place may give, in pixels.</summary>
+    public const int MinimumWindowSide = 240;
 
     private static RaylibWindowHost? _open;
 
@@ -110,6 +114,7 @@ public sealed class RaylibWindowHost : IGameHost
     {
         if (_disposed || Engine.IsShutDown || Engine.QuitRequested || WindowShouldClose()) return false;
         ApplyFrameRateTarget();
+        ApplyWindowRequests();
         Engine.SetPaused(IsWindowMinimized());
         Engine.RunFrame(GetFrameTime());
         FramesRun++;
@@ -126,6 +131,31 @@ public sealed class RaylibWindowHost : IGameHost
         var saved = _renderer.SaveScreenshots(Engine.Rendering);
         EndDrawing();
         return saved;
+    }
+
+    // Borderless full screen rather than a mode switch: it toggles fast, keeps the desktop's
+    // resolution and gives the window back its old place and size when switched off.
+    private void ApplyWindowRequests()
+    {
+        var (fullScreen, bounds) = Engine.Screen.TakeRequests();
+        if (bounds is { } b && !IsFullScreen()) PlaceWindow(b);
+        if (fullScreen is bool on && on != IsFullScreen()) ToggleBorderlessWindowed();
+        var position = GetWindowPosition();
+        Engine.Screen.SetWindowState((int)position.X, (int)position.Y, IsFullScreen());
+    }
+
+    private static bool IsFullScreen() => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+
+    /// <summary>Puts the window where it was, kept on the current display: a place saved on a display that is gone would hide it.</summary>
+    private static void PlaceWindow(WindowBounds bounds)
+    {
+        var monitor = GetCurrentMonitor();
+        var screenWidth = Math.Max(MinimumWindowSide, GetMonitorWidth(monitor));
+        var screenHeight = Math.Max(MinimumWindowSide, GetMonitorHeight(monitor));
+        var width = Math.Clamp(bounds.Width, MinimumWindowSide, screenWidth);
+        var height = Math.Clamp(bounds.Height, MinimumWindowSide, screenHeight);
+        SetWindowSize(width, height);
+        SetWindowPosition(Math.Clamp(bounds.X, 0, screenWidth - width), Math.Clamp(bounds.Y, 0, screenHeight - height));
     }
 
     private void ApplyFrameRateTarget()

@@ -3,17 +3,30 @@ using Quillrun.Platform.Input;
 using Quillrun.Platform.Scene;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using GamepadButton = Quillrun.Platform.Input.GamepadButton;
 
 namespace Quillrun.Platform.Raylib.Input;
 
 /// <summary>
 /// Reads the window's input each frame: the first touch when the window reports touches, else
-/// the mouse with its left button as the primary pointer; the wheel; the keys of <see cref="Key"/>.
+/// the mouse with its left button as the primary pointer; the wheel; the keys of <see cref="Key"/>;
+/// the first gamepad's buttons and left stick; whether the window has the keyboard focus.
 /// Raylib counts pixels from the top left with y down; the engine's origin is the bottom left, y up.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
+    private const int Pad = 0;
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] ButtonMap =
+    [
+        (GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+    ];
 
     public void Poll(InputState input, Screen screen)
     {
@@ -36,6 +49,18 @@ internal sealed class RaylibInputSource : IInputSource
         input.SetScroll(GetMouseWheelMove());
 
         foreach (var (key, raylibKey) in KeyMap) input.SetKey(key, IsKeyDown(raylibKey));
+        PollGamepad(input);
+        screen.SetFocus(IsWindowFocused());
+    }
+
+    private static void PollGamepad(InputState input)
+    {
+        var connected = IsGamepadAvailable(Pad);
+        foreach (var (button, raylibButton) in ButtonMap) input.SetButton(button, connected && IsGamepadButtonDown(Pad, raylibButton));
+        // Raylib's stick y grows downward, as the screen's does.
+        input.SetLeftStick(connected
+            ? new Vector2(GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
+            : Vector2.Zero);
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
@@ -55,6 +80,10 @@ internal sealed class RaylibInputSource : IInputSource
         map.Add((Key.F1, KeyboardKey.F1));
         map.Add((Key.F2, KeyboardKey.F2));
         map.Add((Key.F12, KeyboardKey.F12));
+        map.Add((Key.F11, KeyboardKey.F11));
+        map.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
+        map.Add((Key.RightAlt, KeyboardKey.RightAlt));
+        map.Add((Key.KeypadEnter, KeyboardKey.KpEnter));
         return map.ToArray();
     }
 }

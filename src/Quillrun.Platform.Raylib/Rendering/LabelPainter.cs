@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillrun.Platform.Core;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Rendering;
+using Quillrun.Platform.UI.Fonts;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -22,19 +23,20 @@ internal sealed class LabelPainter : IDisposable
     private readonly bool _ownsFont;
     private readonly Utf8Cache _utf8 = new();
 
+    // The font goes to raylib as the bytes our own reader checked (a damaged file would crash the
+    // native loader); when no shipped face reads, raylib's built-in font stands in.
     public LabelPainter()
     {
-        var path = FontFiles.Regular;
-        if (!File.Exists(path))
+        if (FontLibrary.Usable(FontFace.Regular) is not { } face || FontLibrary.Get(face) is not { } font)
         {
-            Log.Warning($"Font '{path}' is missing; world labels use raylib's built-in bitmap font.");
+            Log.Warning("No shipped font can be read; world labels use raylib's built-in bitmap font.");
             _font = GetFontDefault();
             return;
         }
         var codepoints = Codepoints();
-        _font = LoadFontEx(path, AtlasPixelHeight, codepoints, codepoints.Length);
+        _font = LoadFontFromMemory(".ttf", font.StandaloneFace(), AtlasPixelHeight, codepoints, codepoints.Length);
         _ownsFont = _font.Texture.Id != GetFontDefault().Texture.Id;
-        if (!_ownsFont) Log.Warning($"Font '{path}' could not be loaded; world labels use raylib's built-in bitmap font.");
+        if (!_ownsFont) Log.Warning($"The {face} font could not be rasterized; world labels use raylib's built-in bitmap font.");
         SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
     }
 

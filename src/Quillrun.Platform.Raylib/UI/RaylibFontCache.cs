@@ -1,4 +1,3 @@
-using Quillrun.Platform.Logging;
 using Quillrun.Platform.UI.Fonts;
 
 namespace Quillrun.Platform.Raylib.UI;
@@ -83,21 +82,16 @@ internal sealed class RaylibFontCache : IDisposable
         return atlas;
     }
 
+    // The bytes our own reader checked, never the file read again: the native rasterizer trusts
+    // every offset in them, and a damaged font would take the process down. The reader has
+    // already logged a face it refused.
     private byte[]? File(FontFace face)
     {
         var f = (int)face;
-        if (_files[f] is not null || _fileFailed[f]) return _files[f];
-        var path = FontLibrary.PathOf(face);
-        try
+        if (_files[f] is null && !_fileFailed[f])
         {
-            if (path is null) throw new FileNotFoundException("No font file for this face on this machine.");
-            // raylib reads one face per file: a collection gives up its first face.
-            _files[f] = TrueTypeFont.ExtractFace(System.IO.File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
-        {
-            Log.Error($"Cannot load the {face} font for drawing ('{path}'): {e.Message}");
-            _fileFailed[f] = true;
+            if (FontLibrary.Get(face) is { } font) _files[f] = font.StandaloneFace();
+            else _fileFailed[f] = true;
         }
         return _files[f];
     }

@@ -132,7 +132,7 @@ internal sealed class RaylibUiPainter : IDisposable
             var color = g.HasColor ? g.Color with { A = g.Color.A * tint.A } : tint;
             if (g.Missing)
             {
-                DrawMissingBox(g, toScreen, color);
+                if (!DrawWithBuiltInFont(g, toScreen, color)) DrawMissingBox(g, toScreen, color);
                 continue;
             }
             var metrics = FontLibrary.Get(g.Face);
@@ -154,6 +154,28 @@ internal sealed class RaylibUiPainter : IDisposable
             var v1 = (slot.Y + slot.Height) / th;
             Quad(atlas.TextureId, toScreen, left, bottom, right, top, u0, v1, u1, v0, color);
         }
+    }
+
+    /// <summary>
+    /// When no shipped font can be read at all, text is still drawn, in raylib's built-in bitmap
+    /// font (ASCII only), each character where the layout put it; false when a shipped font reads
+    /// (the character is missing from every font, not the fonts from the game) or raylib lacks it.
+    /// </summary>
+    private bool DrawWithBuiltInFont(in LaidGlyph g, in Matrix4x4 toScreen, PlatformColor color)
+    {
+        if (FontLibrary.Usable(FontFace.Regular) is not null || g.Codepoint is < 33 or > 126) return false;
+        var font = Raylib_cs.Raylib.GetFontDefault();
+        if (font.Texture.Id == 0 || font.BaseSize <= 0) return false;
+        var rec = Raylib_cs.Raylib.GetGlyphAtlasRec(font, g.Codepoint);
+        // Its glyphs are whole pixels of a cell BaseSize high, the baseline a fifth up from the bottom.
+        var unit = g.Size / font.BaseSize;
+        var bottom = g.Baseline - 0.2f * g.Size;
+        var top = bottom + rec.Height * unit;
+        var left = g.X + 0.5f * (g.Advance - rec.Width * unit);
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        Quad(font.Texture.Id, toScreen, left, bottom, left + rec.Width * unit, top,
+            rec.X / tw, (rec.Y + rec.Height) / th, (rec.X + rec.Width) / tw, rec.Y / th, color);
+        return true;
     }
 
     /// <summary>The stand-in for a character no font has: an outlined box the width of its advance.</summary>

@@ -202,7 +202,7 @@ public sealed class AdNetwork
             return;
         }
         slot.Take();
-        Screen = AdScreen.Open(this, kind, placement, Settings.AdSeconds);
+        Screen = AdScreen.Open(this, kind, placement, Settings);
         if (kind == AdKind.RewardedVideo)
         {
             Post(() => RewardedVideoAvailabilityChanged?.Invoke(false));

@@ -34,6 +34,9 @@ public sealed record AdNetworkSettings
     /// <summary>Seconds an ad plays before a rewarded video grants its reward.</summary>
     public float AdSeconds { get; init; } = 5f;
 
+    /// <summary>Seconds after an ad opens until its close button and its tap respond, as device SDKs hold them back.</summary>
+    public float ArmSeconds { get; init; } = 1f;
+
     /// <summary>The seconds an ad takes to load under these settings.</summary>
     public float FillSeconds => SlowFill ? SlowLoadSeconds : LoadSeconds;
 

@@ -10,15 +10,23 @@ namespace Quillrun.Platform.Ads;
 /// The full-window ad: an overlay canvas above every other canvas that takes all pointer input,
 /// with the ad's title, a countdown of real seconds and a close button. A rewarded video that runs
 /// to the end of its countdown earns its reward and says "reward earned"; closing it before that
-/// earns nothing. Tapping the ad itself reports a click.
+/// earns nothing. Tapping the ad itself reports a click. As with a device SDK, the close button and
+/// the ad's tap are armed only <see cref="AdNetworkSettings.ArmSeconds"/> after the screen opened,
+/// so the second tap of a quick double tap on the button that opened the ad acts on nothing.
 /// </summary>
 public sealed class AdScreen : Component
 {
     public const string RewardEarnedText = "reward earned";
     public const string AdOverText = "ad over";
+    public const string RewardedCaption = "Watch to the end for your reward";
+    public const string InterstitialCaption = "The game goes on when it ends";
+
+    /// <summary>Canvas units from the top of the screen to the top of the ad's card: below the game's top row of buttons.</summary>
+    private const float CardTop = 220f;
 
     private AdNetwork? _network;
     private float _secondsLeft;
+    private float _armLeft;
 
     public AdKind Kind { get; private set; }
 
@@ -31,6 +39,9 @@ public sealed class AdScreen : Component
     /// <summary>Seconds of real time until the countdown ends; 0 after it.</summary>
     public float SecondsLeft => _secondsLeft;
 
+    /// <summary>True once the close button and the ad's tap respond.</summary>
+    public bool Armed => CloseButton.Interactable;
+
     public Button CloseButton { get; private set; } = null!;
 
     public Button AdArea { get; private set; } = null!;
@@ -42,51 +53,67 @@ public sealed class AdScreen : Component
     /// <summary>Closes the ad, as its close button does.</summary>
     public void Close() => _network?.OnAdClosed(this);
 
-    internal static AdScreen Open(AdNetwork network, AdKind kind, string placement, float seconds)
+    internal static AdScreen Open(AdNetwork network, AdKind kind, string placement, AdNetworkSettings settings)
     {
         var engine = network.Engine;
         var root = engine.CreateUiNode("AdScreen");
         engine.DontDestroyOnLoad(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = AdNetwork.AdScreenSortingOrder;
-        root.AddComponent<CanvasScaler>();
+        // Scaled as the game's screens are, so the layout below keeps clear of their buttons on every window shape.
+        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
 
         var backdrop = engine.CreateUiNode("Backdrop", root.Transform);
         ((RectTransform)backdrop.Transform).FillParent();
         backdrop.AddComponent<Image>().Color = new Color(0.07f, 0.06f, 0.16f);
 
-        // The ad itself: a bright card in the middle that reports a click when tapped.
+        // The ad itself: a bright card in the upper third that reports a click when tapped. It keeps
+        // clear of the middle and the bottom, where the game's buttons that open ads stand (next, try
+        // again, replay, double, +3 balls, free coins), and of the top row, so a second tap on an
+        // opener lands on the backdrop.
         var area = engine.CreateUiNode("Ad", root.Transform);
-        ((RectTransform)area.Transform).SizeDelta = new Vector2(880f, 1100f);
+        var areaRect = (RectTransform)area.Transform;
+        areaRect.AnchorMin = areaRect.AnchorMax = new Vector2(0.5f, 1f);
+        areaRect.Pivot = new Vector2(0.5f, 1f);
+        areaRect.SizeDelta = new Vector2(880f, 600f);
+        areaRect.AnchoredPosition = new Vector2(0f, -CardTop);
         var card = area.AddComponent<Image>();
         card.Sprite = SpriteShapes.RoundedRectangle(56f);
         card.Type = ImageType.Sliced;
         card.Color = kind == AdKind.RewardedVideo ? new Color(0.98f, 0.56f, 0.18f) : new Color(0.25f, 0.55f, 0.98f);
         var adArea = area.AddComponent<Button>();
         adArea.TargetGraphic = card;
+        // The ad keeps its colours while its tap is not armed yet.
+        adArea.Colors = ColorBlock.Default with { Disabled = Color.White };
 
         var badge = engine.CreateUiNode("Badge", area.Transform);
         var badgeRect = (RectTransform)badge.Transform;
-        badgeRect.SizeDelta = new Vector2(320f, 320f);
-        badgeRect.AnchoredPosition = new Vector2(0f, 230f);
+        badgeRect.SizeDelta = new Vector2(240f, 240f);
+        badgeRect.AnchoredPosition = new Vector2(0f, 120f);
         var badgeImage = badge.AddComponent<Image>();
         badgeImage.Sprite = SpriteShapes.Circle(256);
         badgeImage.Color = new Color(1f, 1f, 1f, 0.9f);
         badgeImage.RaycastTarget = false;
-        var play = Label(engine, "Play", badge.Transform, new Vector2(12f, 0f), 180f, "▶");
+        var play = Label(engine, "Play", badge.Transform, new Vector2(10f, 0f), 136f, "▶");
         play.Color = card.Color;
 
-        var title = Label(engine, "Title", area.Transform, new Vector2(0f, -60f), 64f,
-            (kind == AdKind.RewardedVideo ? "<b>Rewarded video</b>" : "<b>Advertisement</b>") + "\n<size=44>" + placement + "</size>");
+        // What a player reads: the kind of ad and what to do; the placement name is for the network only.
+        var title = Label(engine, "Title", area.Transform, new Vector2(0f, -150f), 64f,
+            kind == AdKind.RewardedVideo
+                ? "<b>Rewarded video</b>\n<size=44>" + RewardedCaption + "</size>"
+                : "<b>Advertisement</b>\n<size=44>" + InterstitialCaption + "</size>");
         title.RichText = true;
-        var countdown = Label(engine, "Countdown", area.Transform, new Vector2(0f, -330f), 96f, "");
 
+        // The countdown stands on the backdrop, where a tap does nothing.
+        var countdown = Label(engine, "Countdown", root.Transform, new Vector2(0f, -80f), 120f, "");
+
+        // Top left: the top right is the in-game restart, which opens an interstitial.
         var close = engine.CreateUiNode("Close", root.Transform);
         var closeRect = (RectTransform)close.Transform;
-        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(1f, 1f);
-        closeRect.Pivot = new Vector2(1f, 1f);
+        closeRect.AnchorMin = closeRect.AnchorMax = new Vector2(0f, 1f);
+        closeRect.Pivot = new Vector2(0f, 1f);
         closeRect.SizeDelta = new Vector2(140f, 140f);
-        closeRect.AnchoredPosition = new Vector2(-40f, -40f);
+        closeRect.AnchoredPosition = new Vector2(40f, -40f);
         var closeImage = close.AddComponent<Image>();
         closeImage.Sprite = SpriteShapes.Circle(140);
         closeImage.Color = new Color(1f, 1f, 1f, 0.85f);
@@ -105,12 +132,14 @@ public sealed class AdScreen : Component
         screen._network = network;
         screen.Kind = kind;
         screen.Placement = placement;
-        screen._secondsLeft = seconds;
+        screen._secondsLeft = settings.AdSeconds;
+        screen._armLeft = settings.ArmSeconds;
         screen.Title = title;
         screen.Countdown = countdown;
         screen.CloseButton = closeButton;
         screen.AdArea = adArea;
         screen.ShowCountdown();
+        screen.Arm(screen._armLeft <= 0f);
         closeButton.OnClick.AddListener(screen.Close);
         adArea.OnClick.AddListener(() => network.OnAdClicked(screen));
         return screen;
@@ -118,6 +147,11 @@ public sealed class AdScreen : Component
 
     protected internal override void Update()
     {
+        if (!Armed)
+        {
+            _armLeft -= Engine.Time.UnscaledDeltaTime;
+            Arm(_armLeft <= 0f);
+        }
         if (Watched) return;
         _secondsLeft = MathF.Max(0f, _secondsLeft - Engine.Time.UnscaledDeltaTime);
         if (_secondsLeft > 0f)
@@ -129,6 +163,8 @@ public sealed class AdScreen : Component
         Countdown.Content = Kind == AdKind.RewardedVideo ? RewardEarnedText : AdOverText;
         _network?.OnAdWatched(this);
     }
+
+    private void Arm(bool armed) => CloseButton.Interactable = AdArea.Interactable = armed;
 
     private void ShowCountdown() =>
         Countdown.Content = MathF.Ceiling(_secondsLeft).ToString(CultureInfo.InvariantCulture);

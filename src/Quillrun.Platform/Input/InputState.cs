@@ -4,7 +4,7 @@ namespace Quillrun.Platform.Input;
 
 /// <summary>
 /// What the player did this frame: the primary pointer (mouse button 0, or the first touch),
-/// the number of touches and keyboard keys. Positions are pixels from the bottom-left corner,
+/// the number of touches, keyboard keys and the first gamepad. Positions are pixels from the bottom-left corner,
 /// y up. A source (the window or a test script) fills it at the start of each frame.
 /// </summary>
 public sealed class InputState
@@ -12,6 +12,8 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
+    private readonly HashSet<GamepadButton> _buttonsHeld = new();
+    private readonly HashSet<GamepadButton> _buttonsPressed = new();
 
     /// <summary>Pointer position in pixels, origin bottom left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -25,12 +27,19 @@ public sealed class InputState
     /// <summary>Mouse wheel movement this frame, in notches (positive away from the player).</summary>
     public float ScrollDelta { get; private set; }
 
+    /// <summary>The first gamepad's left stick, each axis from -1 to 1 (+x right, +y up); zero without a pad.</summary>
+    public Vector2 LeftStick { get; private set; }
+
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
     public bool GetKeyUp(Key key) => _released.Contains(key);
 
+    public bool GetButton(GamepadButton button) => _buttonsHeld.Contains(button);
+    public bool GetButtonDown(GamepadButton button) => _buttonsPressed.Contains(button);
+
     internal void BeginFrame()
     {
+        _buttonsPressed.Clear();
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         ScrollDelta = 0f;
@@ -56,4 +65,14 @@ public sealed class InputState
         if (down && _held.Add(key)) _pressed.Add(key);
         else if (!down && _held.Remove(key)) _released.Add(key);
     }
+
+    /// <summary>Reports a gamepad button as down or up this frame.</summary>
+    public void SetButton(GamepadButton button, bool down)
+    {
+        if (down && _buttonsHeld.Add(button)) _buttonsPressed.Add(button);
+        else if (!down) _buttonsHeld.Remove(button);
+    }
+
+    /// <summary>Reports the left stick; each axis is clamped to -1..1.</summary>
+    public void SetLeftStick(Vector2 stick) => LeftStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
 }

@@ -10,12 +10,17 @@ namespace Quillrun.Platform.Input;
 public sealed class ScriptedInput : IInputSource
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
     private readonly Queue<Action<InputState>> _once = new();
 
     public Vector2 Position { get; set; }
     public bool Held { get; set; }
     public int Touches { get; set; } = -1;
     public HashSet<Key> KeysDown { get; } = new();
+    public HashSet<GamepadButton> ButtonsDown { get; } = new();
+
+    /// <summary>The gamepad's left stick, each axis -1..1.</summary>
+    public Vector2 LeftStick { get; set; }
 
     /// <summary>Runs <paramref name="change"/> on the input of the next frame only (for example a scroll).</summary>
     public void NextFrame(Action<InputState> change) => _once.Enqueue(change);
@@ -24,6 +29,8 @@ public sealed class ScriptedInput : IInputSource
     {
         input.SetPointer(Position, Held, Touches);
         foreach (var key in AllKeys) input.SetKey(key, KeysDown.Contains(key));
+        foreach (var button in AllButtons) input.SetButton(button, ButtonsDown.Contains(button));
+        input.SetLeftStick(LeftStick);
         while (_once.Count > 0) _once.Dequeue()(input);
     }
 }

@@ -18,10 +18,11 @@ public sealed class PreferenceStore
     private readonly object _gate = new();
     private readonly Dictionary<string, PreferenceValue> _values;
 
-    private PreferenceStore(string path, Dictionary<string, PreferenceValue> values)
+    private PreferenceStore(string path, Dictionary<string, PreferenceValue> values, bool writes)
     {
         FilePath = path;
         _values = values;
+        Writes = writes;
     }
 
     /// <summary>The usual store: "prefs.json" in the persistent data folder.</summary>
@@ -31,19 +32,29 @@ public sealed class PreferenceStore
     public string FilePath { get; }
 
     /// <summary>
+    /// False when the file exists but could not be read (permission denied, an I/O error): the
+    /// store then keeps this run's changes in memory only and never touches the file, which may
+    /// hold the player's progress.
+    /// </summary>
+    public bool Writes { get; }
+
+    /// <summary>
     /// Reads the store at <paramref name="filePath"/>; a missing file gives an empty store. A broken
     /// file (bad or truncated JSON, values of the wrong type) is renamed to "name.broken-yyyyMMdd-HHmmss",
-    /// logged once, and the store starts empty.
+    /// logged once, and the store starts empty. A file that exists but cannot be read is left as it
+    /// is: one error line, and a store that does not write (<see cref="Writes"/> false).
     /// </summary>
     public static PreferenceStore Open(string filePath)
     {
         var path = Path.GetFullPath(filePath);
         AtomicFile.DeleteLeftovers(path);
-        return new PreferenceStore(path, Load(path));
+        var values = Load(path, out var readable);
+        return new PreferenceStore(path, values, writes: readable);
     }
 
-    private static Dictionary<string, PreferenceValue> Load(string path)
+    private static Dictionary<string, PreferenceValue> Load(string path, out bool readable)
     {
+        readable = true;
         byte[] bytes;
         try
         {
@@ -52,7 +63,9 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preference store '{path}' cannot be read ({e.Message}); starting empty.");
+            // Writing the first-start values over it would lose what it holds, so this run saves nothing.
+            Log.Error($"Preference store '{path}' cannot be read ({e.Message}); this run starts empty and saves nothing, the file is left as it is.");
+            readable = false;
             return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
         var values = PreferenceFile.Parse(bytes, out var problem);
@@ -135,7 +148,7 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
-            if (_values.Count == 0 && !File.Exists(FilePath)) return;
+            if (_values.Count == 0 && (!Writes || !File.Exists(FilePath))) return;
             _values.Clear();
             Persist();
         }
@@ -176,6 +189,7 @@ public sealed class PreferenceStore
     // the change in memory; the next change writes the whole store again.
     private void Persist()
     {
+        if (!Writes) return;
         if (!AtomicFile.Write(FilePath, PreferenceFile.Serialize(_values), out var error))
             Log.Error($"Preference store '{FilePath}' not written: {error}");
     }

@@ -16,6 +16,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private Graphic? _targetGraphic;
     private State _state = State.Normal;
     private bool _pressed;
+    private bool _pressArmed;
     private bool _hovered;
     private Color _tintFrom = Color.White;
     private Color _tintTo = Color.White;
@@ -46,6 +47,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>True while the pointer that pressed this control is still down.</summary>
     public bool IsPressed => _pressed;
 
+    /// <summary>
+    /// True while the current press began on this control while it was interactable and it has
+    /// stayed interactable since: only such a press may act on release.
+    /// </summary>
+    protected bool PressArmed => _pressArmed && IsInteractable();
+
     /// <summary>Whether the control responds now: its own flag and every canvas group above it.</summary>
     public bool IsInteractable()
     {
@@ -59,7 +66,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         return true;
     }
 
-    public virtual void OnPointerDown(PointerEventData eventData) => _pressed = true;
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        _pressed = true;
+        _pressArmed = IsActiveAndEnabled && IsInteractable();
+    }
+
     public virtual void OnPointerUp(PointerEventData eventData) => _pressed = false;
     public virtual void OnPointerEnter(PointerEventData eventData) => _hovered = true;
     public virtual void OnPointerExit(PointerEventData eventData) => _hovered = false;
@@ -73,7 +85,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected internal override void OnDisable()
     {
-        _pressed = _hovered = false;
+        _pressed = _hovered = _pressArmed = false;
         _state = State.Normal;
         Show(instant: true);
     }
@@ -81,6 +93,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Follows the state and fades its look; every frame, in real time.</summary>
     protected internal override void Update()
     {
+        // A control disabled for a moment during a press loses that press, even if enabled again.
+        if (_pressArmed && !IsInteractable()) _pressArmed = false;
         var state = CurrentState();
         if (state != _state)
         {
@@ -95,7 +109,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     internal override void ResetAfterClone()
     {
-        _pressed = _hovered = false;
+        _pressed = _hovered = _pressArmed = false;
         _state = State.Normal;
         _tintFrom = _tintTo = Color.White;
         _scaleFrom = _scaleTo = _scaleNow = 1f;

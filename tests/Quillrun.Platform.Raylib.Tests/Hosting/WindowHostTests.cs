@@ -43,6 +43,45 @@ public class WindowHostTests
     }
 
     [WindowFact]
+    public void TheGamesWindowRequestsArePlacedOnTheDisplayAndFullScreenGoesOnAndOff()
+    {
+        using var host = WindowAvailability.Open();
+        var screen = host.Engine.Screen;
+        Assert.True(host.RunFrame());
+        Assert.True(screen.HasWindow);
+
+        screen.RequestBounds(new WindowBounds(30, 40, 600, 500));
+        for (var i = 0; i < 10 && screen.Width != 600; i++) Assert.True(host.RunFrame());
+        Assert.Equal((600, 500), (screen.Width, screen.Height));
+        Assert.Null(screen.BoundsRequest);
+
+        screen.RequestFullScreen(true);
+        var display = (GetMonitorWidth(GetCurrentMonitor()), GetMonitorHeight(GetCurrentMonitor()));
+        for (var i = 0; i < 30 && (screen.Width, screen.Height) != display; i++) Assert.True(host.RunFrame());
+        Assert.True(screen.IsFullScreen);
+        Assert.Equal(display, (screen.Width, screen.Height));
+
+        screen.RequestFullScreen(false);
+        for (var i = 0; i < 30 && (screen.IsFullScreen || screen.Width != 600); i++) Assert.True(host.RunFrame());
+        Assert.False(screen.IsFullScreen);
+        Assert.Equal((600, 500), (screen.Width, screen.Height));
+    }
+
+    [WindowFact]
+    public void AWindowPlaceOffTheDisplayIsPulledBackOntoIt()
+    {
+        using var host = WindowAvailability.Open();
+        var screen = host.Engine.Screen;
+        Assert.True(host.RunFrame());
+        screen.RequestBounds(new WindowBounds(-5000, 90000, 50, 400));
+        for (var i = 0; i < 10 && screen.Width != RaylibWindowHost.MinimumWindowSide; i++) Assert.True(host.RunFrame());
+        Assert.Equal((RaylibWindowHost.MinimumWindowSide, 400), (screen.Width, screen.Height));
+        var (x, y) = screen.WindowPosition;
+        Assert.InRange(x, 0, GetMonitorWidth(GetCurrentMonitor()) - RaylibWindowHost.MinimumWindowSide);
+        Assert.InRange(y, 0, GetMonitorHeight(GetCurrentMonitor()) - 400);
+    }
+
+    [WindowFact]
     public void ThePointerIsReportedFromTheBottomLeftCorner()
     {
         using var host = WindowAvailability.Open();

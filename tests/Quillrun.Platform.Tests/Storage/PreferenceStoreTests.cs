@@ -199,6 +199,40 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(["{first", "{second"], asides.Select(File.ReadAllText).Order().ToArray());
     }
 
+    // It used to start empty but writable: the first-start values went over the player's level and coins.
+    [Fact]
+    public void AStoreThatCannotBeReadIsNeverWrittenOver()
+    {
+        var first = Reopen();
+        first.SetInt("MyBest", 37);
+        first.SetInt("MyMoney", 4200);
+        var before = File.ReadAllBytes(StorePath);
+        PreferenceStore store;
+        using (var log = Log.Capture())
+        using (new FileStream(StorePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            // Another holder locks the file: reading it fails with an I/O error.
+            store = Reopen();
+
+            var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+            Assert.Contains(StorePath, error.Message);
+            Assert.Contains("saves nothing", error.Message);
+        }
+        Assert.False(store.Writes);
+        Assert.Equal(0, store.GetInt("MyBest"));
+        store.SetInt("MyBest", 1);
+        store.SetInt("MyMoney", 20);
+        store.DeleteKey("MyMoney");
+        store.DeleteAll();
+        store.SetString("note", "this run only");
+
+        Assert.Equal("this run only", store.GetString("note"));
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.Equal([StorePath], Directory.GetFiles(Path.GetDirectoryName(StorePath)!));
+        Assert.Equal(37, Reopen().GetInt("MyBest"));
+        Assert.True(Reopen().Writes);
+    }
+
     [Fact]
     public void UnknownSectionsAreIgnored()
     {

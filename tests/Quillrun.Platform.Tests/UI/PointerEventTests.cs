@@ -66,6 +66,96 @@ public class PointerEventTests
         Assert.Empty(clicks);
     }
 
+    /// <summary>Where a press begins and ends, and what changes while it is held.</summary>
+    public enum PressCase
+    {
+        DownAndUpOnTheButton,
+        DownOnTheButtonUpOffIt,
+        DownOffTheButtonUpOnIt,
+        DownOnAnotherButtonUpOnIt,
+        DownOnTheOpenerThenThePanelOpensUnderIt,
+        DownOnEmptySpaceThenThePanelOpensUnderIt,
+        DownWhileDisabledThenEnabled,
+        DownThenDisabledAndEnabledAgain,
+    }
+
+    /// <summary>
+    /// A button acts only for a press that began and ended on it while it was interactable: a panel
+    /// that opens under a held pointer, another node, or a disabled moment never lets it click.
+    /// </summary>
+    [Theory]
+    [InlineData(PressCase.DownAndUpOnTheButton, 1)]
+    [InlineData(PressCase.DownOnTheButtonUpOffIt, 0)]
+    [InlineData(PressCase.DownOffTheButtonUpOnIt, 0)]
+    [InlineData(PressCase.DownOnAnotherButtonUpOnIt, 0)]
+    [InlineData(PressCase.DownOnTheOpenerThenThePanelOpensUnderIt, 0)]
+    [InlineData(PressCase.DownOnEmptySpaceThenThePanelOpensUnderIt, 0)]
+    [InlineData(PressCase.DownWhileDisabledThenEnabled, 0)]
+    [InlineData(PressCase.DownThenDisabledAndEnabledAgain, 0)]
+    public void AButtonClicksOnlyForAPressThatBeganAndEndedOnIt(PressCase press, int buttonClicks)
+    {
+        var ui = new UiFixture();
+        var button = ui.Button("Target", new Vector2(300, 150), new Vector2(0, -300));
+        var other = ui.Button("Other", new Vector2(300, 150), new Vector2(0, 300));
+        var clicks = new List<string>();
+        button.OnClick.AddListener(() => clicks.Add("target"));
+        other.OnClick.AddListener(() => clicks.Add("other"));
+        var on = new Vector2(0, -300);
+        var off = new Vector2(0, 0);
+
+        switch (press)
+        {
+            case PressCase.DownAndUpOnTheButton:
+                ui.Press(on);
+                break;
+            case PressCase.DownOnTheButtonUpOffIt:
+                ui.Press(on);
+                ui.DragTo(off);
+                break;
+            case PressCase.DownOffTheButtonUpOnIt:
+                ui.Press(off);
+                ui.DragTo(on);
+                break;
+            case PressCase.DownOnAnotherButtonUpOnIt:
+                ui.Press(new Vector2(0, 300));
+                ui.DragTo(on);
+                break;
+            case PressCase.DownOnTheOpenerThenThePanelOpensUnderIt:
+            case PressCase.DownOnEmptySpaceThenThePanelOpensUnderIt:
+            {
+                // The target is the panel's button; the opener stands where it will appear.
+                button.Node.SetActive(false);
+                var opener = ui.Button("Opener", new Vector2(300, 150), on);
+                opener.OnClick.AddListener(() => clicks.Add("opener"));
+                button.Transform.SetAsLastSibling();
+                ui.Press(press == PressCase.DownOnTheOpenerThenThePanelOpensUnderIt ? on : off);
+                button.Node.SetActive(true);
+                ui.Frame();
+                if (press == PressCase.DownOnEmptySpaceThenThePanelOpensUnderIt) ui.DragTo(on);
+                break;
+            }
+            case PressCase.DownWhileDisabledThenEnabled:
+                button.Interactable = false;
+                ui.Press(on);
+                button.Interactable = true;
+                ui.Frame();
+                break;
+            case PressCase.DownThenDisabledAndEnabledAgain:
+                ui.Press(on);
+                button.Interactable = false;
+                ui.Frame();
+                button.Interactable = true;
+                ui.Frame();
+                break;
+        }
+        ui.Release();
+        ui.Frame(2);
+
+        Assert.Equal(buttonClicks, clicks.Count(c => c == "target"));
+        Assert.DoesNotContain("other", clicks);
+        Assert.DoesNotContain("opener", clicks);
+    }
+
     [Fact]
     public void ASmallWobbleInsideTheButtonStillClicks()
     {

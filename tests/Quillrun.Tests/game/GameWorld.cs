@@ -3,12 +3,14 @@ using System.Runtime.ExceptionServices;
 using Brimvale;
 using Keystead;
 using Orrin;
+using Quillrun.Platform.Ads;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Storage;
 using Quillrun.Tests.Framework.Boot;
 using Quillrun.Tests.Services;
+using Quillrun.Tests.Services.AdsAnalytics;
 
 namespace Quillrun.Tests.Game;
 
@@ -18,7 +20,7 @@ namespace Quillrun.Tests.Game;
 /// root has run its start-up, so the stored level's board is live). It runs on a thread of its own,
 /// as the desktop host does, so the boot's main-thread dispatcher accepts it. A scripted pointer
 /// drags across the screen (pixels from the bottom left). The ad network and notifications are
-/// left out: they are not the game's to test here.
+/// left out, as they are not the game's to test here, unless a test starts the ads itself.
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
@@ -28,12 +30,14 @@ internal sealed class GameWorld : IDisposable
     public readonly LogCapture Log;
     public readonly ScriptedInput Pointer = new();
     private readonly TempFolder _folder = new();
+    private readonly IDisposable? _storeHold;
 
-    private GameWorld(int width, int height, Action<PreferenceStore>? prefs, int seed, bool load, bool play)
+    private GameWorld(int width, int height, Action<PreferenceStore>? prefs, int seed, bool load, bool play, Func<string, IDisposable>? holdStore)
     {
         Log = Quillrun.Platform.Logging.Log.Capture();
         GameSingletons.ResetAll();
         PlayRandom.Seed(seed);
+        _storeHold = holdStore?.Invoke(_folder.File("prefs.json"));
         Prefs = PreferenceStore.Open(_folder.File("prefs.json"));
         PlatformContext.Prefs = Prefs;
         prefs?.Invoke(Prefs);
@@ -68,17 +72,19 @@ internal sealed class GameWorld : IDisposable
     /// Runs <paramref name="body"/> with a fresh world on a thread of its own; a failure is rethrown
     /// here. <paramref name="prefs"/> may fill the store before the scene starts ("CurLevel" ...);
     /// with <paramref name="load"/> false the scene is not loaded (for boards and templates alone);
-    /// with <paramref name="play"/> false the main menu stays up instead of being started from.
+    /// with <paramref name="play"/> false the main menu stays up instead of being started from;
+    /// <paramref name="holdStore"/> takes hold of the store's file (given its path) before the store
+    /// opens, and lets go when the world closes.
     /// </summary>
     public static void Run(Action<GameWorld> body, Action<PreferenceStore>? prefs = null, int width = 1080, int height = 1920,
-        int seed = 7, bool load = true, bool play = true)
+        int seed = 7, bool load = true, bool play = true, Func<string, IDisposable>? holdStore = null)
     {
         ExceptionDispatchInfo? failure = null;
         var thread = new Thread(() =>
         {
             try
             {
-                using var world = new GameWorld(width, height, prefs, seed, load, play);
+                using var world = new GameWorld(width, height, prefs, seed, load, play, holdStore);
                 body(world);
             }
             catch (Exception e)
@@ -89,6 +95,26 @@ internal sealed class GameWorld : IDisposable
         thread.Start();
         thread.Join();
         failure?.Throw();
+    }
+
+    /// <summary>
+    /// Starts the simulated ad network (default settings, the shipped application key) on this world
+    /// and sends the screens' rewarded videos and interstitials to it; returns once both are ready.
+    /// </summary>
+    public AdNetwork StartAds()
+    {
+        AdNetwork? network = null;
+        var ads = new QuorADManager(() => network = new AdNetwork(Engine, new AdNetworkSettings()), () => InstallationSettings.Current,
+            () => AudioManager.Instance, () => new RecordingAnalytics(), () => Prefs, static (_, _) => { });
+        ScreenServices.Current = new ScreenServices
+        {
+            ShowRewardAd = granted => ads.rewardAd.Show(granted),
+            ShowIntersAd = () => ads.intersAd.Show(),
+        };
+        ads.Init();
+        if (!RunUntil(() => ads.rewardAd.IsLoaded() && ads.intersAd.IsLoaded(), 600))
+            throw new InvalidOperationException("The simulated ads did not load.");
+        return network!;
     }
 
     public void Frames(int count) => Engine.RunFrames(count, Frame);
@@ -112,6 +138,7 @@ internal sealed class GameWorld : IDisposable
         GameSingletons.ResetAll();
         MainMono.DeveloperKeys = false;
         Log.Dispose();
+        _storeHold?.Dispose();
         _folder.Dispose();
     }
 }

@@ -19,9 +19,9 @@ internal sealed class UiWorld : IDisposable
     public readonly ScriptedInput Pointer = new();
     public readonly Canvas SceneCanvas;
 
-    public UiWorld()
+    public UiWorld(int width = 1080, int height = 1920)
     {
-        Engine.Screen.SetSize(1080, 1920);
+        Engine.Screen.SetSize(width, height);
         Engine.InputSource = Pointer;
         FrameworkTemplates.Register(Engine);
         SceneCanvas = Engine.CreateUiNode("Canvas").AddComponent<Canvas>();

@@ -31,6 +31,18 @@ internal static class FontLibrary
     /// <summary>The face's metrics, or null when its file is missing or broken (logged once).</summary>
     public static TrueTypeFont? Get(FontFace face) => Faces[(int)face].Value;
 
+    /// <summary>
+    /// <paramref name="preferred"/> when its file reads, else the first shipped style that does
+    /// (regular first), so one damaged file costs its style, not the text; null when none reads.
+    /// </summary>
+    public static FontFace? Usable(FontFace preferred)
+    {
+        if (Get(preferred) is not null) return preferred;
+        foreach (var face in new[] { FontFace.Regular, FontFace.Bold, FontFace.Italic, FontFace.BoldItalic })
+            if (Get(face) is not null) return face;
+        return null;
+    }
+
     public static FontFace StyleFace(bool bold, bool italic) => (bold, italic) switch
     {
         (true, true) => FontFace.BoldItalic,
@@ -42,13 +54,8 @@ internal static class FontLibrary
     /// <summary>The face that has <paramref name="codepoint"/> in a style, trying the style's own file first.</summary>
     public static GlyphChoice Resolve(int codepoint, bool bold, bool italic)
     {
-        var face = StyleFace(bold, italic);
+        var face = Usable(StyleFace(bold, italic)) ?? FontFace.Regular;
         var font = Get(face);
-        if (font is null)
-        {
-            face = FontFace.Regular;
-            font = Get(face);
-        }
         if (font is not null)
         {
             var glyph = font.GlyphIndex(codepoint);

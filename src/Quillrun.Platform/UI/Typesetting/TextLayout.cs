@@ -191,11 +191,10 @@ internal sealed class TextLayout
         }
     }
 
-    /// <summary>Ascent, descent (positive) and gap per canvas unit of em, from the regular face.</summary>
+    /// <summary>Ascent, descent (positive) and gap per canvas unit of em, from the regular face (or the shipped one that stands in for it).</summary>
     private static (float ascent, float descent, float gap) LineMetrics()
     {
-        var font = FontLibrary.Get(FontFace.Regular);
-        if (font is null) return (0.8f, 0.2f, 0f);
+        if (FontLibrary.Usable(FontFace.Regular) is not { } face || FontLibrary.Get(face) is not { } font) return (0.8f, 0.2f, 0f);
         float em = font.UnitsPerEm;
         return (font.Ascender / em, -font.Descender / em, font.LineGap / em);
     }

@@ -6,7 +6,8 @@ public delegate void MyParameter2Change(int num);
 
 /// <summary>
 /// The game data manager: owns the purse and tells registered listeners about every change of the
-/// coins (in their short form) and of the two spare counters. Made on first use, kept for the run.
+/// coins (in their short form) and of the two spare counters; it also keeps the player's level
+/// records. Made on first use, kept for the run.
 /// </summary>
 public sealed class DataManager
 {
@@ -17,6 +18,9 @@ public sealed class DataManager
     private CallbackHub<MyParameter1Change>? m_dicParameter1Change;
     private CallbackHub<MyParameter2Change>? m_dicParameter2Change;
     public GoldHandle GH = null!;
+
+    /// <summary>The player's records: best stars per level, their total, the highest level reached.</summary>
+    public LevelRecords Records = null!;
 
     public static DataManager Instance => s_instance ??= new DataManager();
 
@@ -37,6 +41,7 @@ public sealed class DataManager
         m_dicParameter2Change = new CallbackHub<MyParameter2Change>();
         GH = new GoldHandle(this);
         GH.Init();
+        Records = new LevelRecords(Orrin.PlatformContext.Prefs);
     }
 
     public int GetGold() => GH.GetGold();

@@ -5,7 +5,8 @@ namespace Brimvale;
 
 /// <summary>
 /// The purse: coins and three stored counters, read once at start, kept in memory and written
-/// through at every change. Spending below zero is refused without any change.
+/// through at every change. Spending below zero is refused without any change; income saturates
+/// at <see cref="int.MaxValue"/>.
 /// </summary>
 public sealed class GoldHandle
 {
@@ -67,7 +68,8 @@ public sealed class GoldHandle
     public bool IncomeExpensesParameter2(int InEx) =>
         Change(ref m_myParameter2, InEx, PrefKeys.MyParameter2, static (owner, value) => owner.InvokeParameter2Change(value));
 
-    // A refused expense still tells the listeners the unchanged value, and stores nothing.
+    // A refused expense still tells the listeners the unchanged value, and stores nothing. Income
+    // stops at the largest count, where it used to wrap round to a large negative one.
     private bool Change(ref int counter, int inEx, string key, Action<DataManager, int> tell)
     {
         if (inEx < 0 && counter < -(long)inEx)
@@ -75,7 +77,7 @@ public sealed class GoldHandle
             tell(_owner, counter);
             return false;
         }
-        counter += inEx;
+        counter = (int)Math.Min((long)counter + inEx, int.MaxValue);
         tell(_owner, counter);
         PlatformContext.Prefs.SetInt(key, counter);
         return true;

@@ -18,6 +18,22 @@ public static class PrefKeys
     public const string CurMapLevel = "CurMapLevel";
     public const string CurLevel = "CurLevel";
 
+    // Records and desktop habits: written by the game's additions, never part of the first-start defaults.
+    /// <summary>Integer: the highest level the player may play (the level after the best won one).</summary>
+    public const string HighestLevel = "HighestLevel";
+    /// <summary>Text of one digit 0-3 per level from level 1: the best stars won on it.</summary>
+    public const string LevelStars = "LevelStars";
+    /// <summary>Integer: the sum of <see cref="LevelStars"/>.</summary>
+    public const string TotalStars = "TotalStars";
+    /// <summary>Integer: the level whose win panel is open (0: none), so a game closed there starts at the next level.</summary>
+    public const string WonLevel = "WonLevel";
+    /// <summary>Integers and a switch text: the window's last place and size, and whether it was full screen.</summary>
+    public const string WindowX = "WindowX";
+    public const string WindowY = "WindowY";
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
+    public const string WindowFullScreen = "WindowFullScreen";
+
     /// <summary>Switches are stored as these texts; only <see cref="Off"/> silences.</summary>
     public const string On = "true";
     public const string Off = "false";

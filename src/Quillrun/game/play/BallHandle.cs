@@ -53,6 +53,9 @@ public sealed class BallHandle
     public MainMono Com = null!;
     public bool isShock = true;
 
+    /// <summary>True once the fail panel's three extra balls were granted in this attempt; a new attempt clears it.</summary>
+    public bool SecondChanceUsed;
+
     private Action? m_openShock;
 
     internal IReadOnlyList<BallInfo> MapBalls => m_listMapBall;
@@ -92,6 +95,7 @@ public sealed class BallHandle
     private void __SetMapBallGroup(Transform tran)
     {
         m_tranMapGroup = tran;
+        SecondChanceUsed = false;
         m_intTargetBall = new List<int>(3);
         if (BinDataReader.Instance.GetXunBaoConfigData(MainManager.Instance.CH.MapLevel - 1) is { } row)
         {
@@ -254,15 +258,22 @@ public sealed class BallHandle
         if (!ignore) info.listDiv.Add(index);
     }
 
-    /// <summary>Destroys a board or out ball; a pooled ball or an unknown node is left alone.</summary>
+    /// <summary>Destroys a board or out ball and tells the panel the new total; a pooled ball or an unknown node is left alone.</summary>
     public void RemoveBall(Node obj) => __RemoveBall(obj);
 
     private void __RemoveBall(Node obj)
     {
-        if (obj is null || !m_dicBall.TryGetValue(obj, out var info)) return;
-        if (!m_listMapBall.Remove(info) && !m_listOut.Remove(info)) return;
+        if (Forget(obj)) RefreshAllBallCount();
+    }
+
+    // Destroys a board or out ball and drops it from the books; false when it was neither.
+    private bool Forget(Node obj)
+    {
+        if (obj is null || !m_dicBall.TryGetValue(obj, out var info)) return false;
+        if (!m_listMapBall.Remove(info) && !m_listOut.Remove(info)) return false;
         m_dicBall.Remove(obj);
         if (!obj.IsDestroyed) Com.Engine.Destroy(obj);
+        return true;
     }
 
     /// <summary>A board ball passed an out point: it joins the cup side, keeping its world place.</summary>
@@ -276,7 +287,7 @@ public sealed class BallHandle
         obj.Transform.SetParent(m_tranOutSideGroup);
     }
 
-    /// <summary>An out ball is parked in the pool, not counted.</summary>
+    /// <summary>An out ball is parked in the pool, not counted; the panel hears the smaller total.</summary>
     public void InPool(Node obj) => __InPool(obj);
 
     /// <summary>An out ball fell beside the cup: it is parked in the pool and counted as missed.</summary>
@@ -289,7 +300,13 @@ public sealed class BallHandle
 
     private void __InPool(Node obj)
     {
-        if (obj is null || !m_dicBall.TryGetValue(obj, out var info) || !m_listOut.Remove(info)) return;
+        if (Park(obj)) RefreshAllBallCount();
+    }
+
+    // Moves an out ball into the pool; false when the node was not an out ball.
+    private bool Park(Node obj)
+    {
+        if (obj is null || !m_dicBall.TryGetValue(obj, out var info) || !m_listOut.Remove(info)) return false;
         ToolsManager.Instance.PlayAudio(IntoCupSound, false);
         if (info.rigidbody is { } body)
         {
@@ -305,6 +322,7 @@ public sealed class BallHandle
         info.listCopy.Clear();
         info.listDiv.Clear();
         m_listPool.Add(info);
+        return true;
     }
 
     /// <summary>The cup took a node: an out ball is pooled, and every node counts as collected.</summary>
@@ -312,8 +330,9 @@ public sealed class BallHandle
 
     private void __GameInPool(Node obj)
     {
-        InPool(obj);
+        Park(obj);
         m_intCurBall++;
+        RefreshAllBallCount();
         var progress = Progress();
         if (progress > 0f) UIManager.Instance.RefreshCurrentBallCount(progress, m_intCurBall);
     }
@@ -453,9 +472,10 @@ public sealed class BallHandle
 
     private void __RemoveAtAll()
     {
-        for (var i = m_listMapBall.Count - 1; i >= 0; i--) RemoveBall(m_listMapBall[i].obj);
+        // The panel hears the new level's total once its board is set up, not every ball going here.
+        for (var i = m_listMapBall.Count - 1; i >= 0; i--) Forget(m_listMapBall[i].obj);
         m_listMapBall = new List<BallInfo>();
-        for (var i = m_listOut.Count - 1; i >= 0; i--) RemoveBall(m_listOut[i].obj);
+        for (var i = m_listOut.Count - 1; i >= 0; i--) Forget(m_listOut[i].obj);
         m_listOut = new List<BallInfo>();
         m_tranMapGroup = null;
     }

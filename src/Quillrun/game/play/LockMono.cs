@@ -5,8 +5,9 @@ namespace Brimvale;
 
 /// <summary>
 /// A lock gate: a bar that blocks balls, with a trigger volume round it. Once <see cref="UnlockNum"/>
-/// different nodes are inside at the same time the lock, bar and label go for good. Trigger calls
-/// come after the physics step, once per pair of colliders.
+/// different nodes are inside at the same time the lock, bar and label go for good; a node that
+/// leaves (rolls off, is destroyed or pooled, or is left behind as the board turns) stops counting
+/// and the label shows the new count. Trigger calls come after the physics step, once per pair of colliders.
 /// </summary>
 public sealed class LockMono : Component
 {
@@ -37,8 +38,11 @@ public sealed class LockMono : Component
         Engine.Destroy(Node);
     }
 
+    // The label follows a leave too, so it always shows the balls on the lock now, not a count from before.
     internal void Leave(Node node)
     {
-        if (m_enterList.Remove(node)) m_intEnterNum--;
+        if (!m_enterList.Remove(node)) return;
+        m_intEnterNum--;
+        RefreshLockInfo();
     }
 }

@@ -13,8 +13,8 @@ public delegate void OneSecondEvent();
 public delegate void FixedTimeEvent();
 
 /// <summary>
-/// The game's facade: it owns the drag input, level control, the board and the balls, holds the
-/// play state and the five callback hubs, and forwards one-line operations to the handles so that
+/// The game's facade: it owns the drag input, level control, the board and the balls (and the
+/// desktop's pause and keys), holds the play state and the five callback hubs, and forwards one-line operations to the handles so that
 /// gates, panels and the toolkit reach them through one object.
 /// </summary>
 public sealed class MainManager
@@ -25,6 +25,12 @@ public sealed class MainManager
     public CustomsHandle CH = null!;
     public MapHandle MH = null!;
     public BallHandle BH = null!;
+
+    /// <summary>Pause and resume of a level in play.</summary>
+    public PauseHandle PH = null!;
+
+    /// <summary>The keys and the gamepad.</summary>
+    public KeyPadHandle KPH = null!;
     private GameState ss = GameState.Stop;
     public MainMono Com = null!;
 
@@ -38,7 +44,11 @@ public sealed class MainManager
     public static MainManager Instance => s_instance ??= new MainManager();
 
     /// <summary>Drops the facade so a test starts from a fresh one.</summary>
-    internal static void ResetInstance() => s_instance = null;
+    internal static void ResetInstance()
+    {
+        s_instance?.PH?.RemoveAtAll();
+        s_instance = null;
+    }
 
     public GameState State
     {
@@ -48,7 +58,7 @@ public sealed class MainManager
 
     public void SetComponent(MainMono com) => Com = com;
 
-    /// <summary>Makes the hubs, then the drag input, level control, the board and the balls, in this order.</summary>
+    /// <summary>Makes the hubs, then the drag input, level control, the board and the balls, in this order; then the pause and the keys.</summary>
     public void Init() => __Init();
 
     private void __Init()
@@ -65,6 +75,12 @@ public sealed class MainManager
         BH = new BallHandle();
         BH.SetCom(Com);
         BH.Init();
+        PH = new PauseHandle();
+        PH.SetCom(Com);
+        PH.Init();
+        KPH = new KeyPadHandle();
+        KPH.SetCom(Com);
+        KPH.Init();
     }
 
     /// <summary>The five hubs alone; <see cref="Init"/> makes them before the handles, which register on them.</summary>
@@ -118,7 +134,13 @@ public sealed class MainManager
         foreach (var callback in hub.Snapshot()) callback();
     }
 
-    /// <summary>The board reports a win: stops play and lets the in-game panel open the win panel. Only from a running attempt.</summary>
+    /// <summary>Analytics event of a won level, with the level's number.</summary>
+    public const string LevelWonEvent = "levelup";
+
+    /// <summary>Analytics event of a failed level, with the level's number.</summary>
+    public const string LevelFailedEvent = "level_fail";
+
+    /// <summary>The board reports a win: stops play, reports the won level and lets the in-game panel open the win panel. Only from a running attempt.</summary>
     public void WinHandle() => __WinHandle();
 
     private void __WinHandle()
@@ -126,10 +148,11 @@ public sealed class MainManager
         if (State == GameState.Stop) return;
         State = GameState.Stop;
         LogMag.Log("胜利");
+        ScreenServices.Current.SendLevelEvent(LevelWonEvent, CH.CurLevel);
         UIManager.Instance.CheckWin();
     }
 
-    /// <summary>The board reports a loss: stops play and shows the fail panel. Only from a running attempt.</summary>
+    /// <summary>The board reports a loss: stops play, reports the failed level and shows the fail panel. Only from a running attempt.</summary>
     public void FailHandle() => __FailHandle();
 
     private void __FailHandle()
@@ -137,6 +160,7 @@ public sealed class MainManager
         if (State == GameState.Stop) return;
         State = GameState.Stop;
         LogMag.Log("失败了*****************************");
+        ScreenServices.Current.SendLevelEvent(LevelFailedEvent, CH.CurLevel);
         UIManager.Instance.ShowPanel<PanelFail>(panelLevel.Normal);
     }
 

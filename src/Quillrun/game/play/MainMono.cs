@@ -19,6 +19,10 @@ public sealed partial class MainMono : Component
 {
     internal const int FrameRate = 60;
 
+    /// <summary>The toast that tells the player this run's progress cannot be kept (the store could not be read), and its seconds.</summary>
+    internal const string NoSaveKey = "nosave";
+    internal const float NoSaveSeconds = 4f;
+
     /// <summary>When set (the app's --dev switch), the developer keys Q, W, K and O work; a player never has them.</summary>
     public static bool DeveloperKeys { get; set; }
 
@@ -52,7 +56,9 @@ public sealed partial class MainMono : Component
         UIManager.Instance.SetComponent(this);
         UIManager.Instance.Init();
         UIManager.Instance.ShowPanel<PanelMain>(panelLevel.Normal);
+        DataManager.Instance.Records.FinishOpenWin();
         main.CH.EnterGame();
+        if (!prefs.Writes) ScreenServices.Current.ShowAlert(NoSaveKey, NoSaveSeconds);
 
         StartRoutine(OnOneSecond());
         StartRoutine(OnFixedTimeSecond());

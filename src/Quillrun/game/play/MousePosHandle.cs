@@ -47,7 +47,8 @@ public sealed class MousePosHandle
     private void Step()
     {
         var main = MainManager.Instance;
-        if (main.State == GameState.Stop) return;
+        // A paused level is frozen: a drag held through the pause must not turn it either.
+        if (main.State == GameState.Stop || main.PH is { IsPaused: true }) return;
         var engine = Com.Engine;
         var input = engine.Input;
         var pointer = input.PointerPosition;
@@ -67,7 +68,11 @@ public sealed class MousePosHandle
             if (input.TouchCount < 2)
             {
                 var a = Turn(pointer, pointer.X - startPos.X, pointer.Y - startPos.Y);
-                if (a != 0f) main.Rota(a * DegreesPerPixel);
+                if (a != 0f)
+                {
+                    main.Rota(a * DegreesPerPixel);
+                    UIManager.Instance.BoardTurned();
+                }
             }
             startPos = new Vector3(pointer, 0f);
         }

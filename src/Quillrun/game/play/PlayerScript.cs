@@ -34,14 +34,22 @@ public sealed class PlayerScript(Engine engine, ScriptedInput pointer, Action ru
         return done();
     }
 
-    /// <summary>Down on the centre of the UI node <paramref name="control"/>, then up: a tap.</summary>
-    public void Tap(Node control)
+    /// <summary>
+    /// Down on the centre of the UI node <paramref name="control"/>, then up: a tap. <paramref name="whileHeld"/>
+    /// runs between the press frame and the release frame, for what happens under a finger that is down.
+    /// </summary>
+    public void Tap(Node control, Action? whileHeld = null)
     {
         var corners = new Vector3[4];
         ((RectTransform)control.Transform).GetWorldCorners(corners);
         pointer.Position = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
         pointer.Held = true;
         runFrame();
+        if (whileHeld is not null)
+        {
+            whileHeld();
+            runFrame();
+        }
         pointer.Held = false;
         runFrame();
         runFrame();

@@ -7,7 +7,7 @@ namespace Brimvale;
 
 /// <summary>
 /// The screens' icons, painted in code once per process: white symbols to tint (gear, home,
-/// restart, play, film, bag, lock, check, close, music, sound, vibration, turn) and coloured
+/// restart, play, pause, film, bag, lock, check, close, music, sound, vibration, turn) and coloured
 /// pictures (coin, star, ball, and a ball preview per skin).
 /// </summary>
 internal static class GameIcons
@@ -48,6 +48,9 @@ internal static class GameIcons
 
     public static Sprite Play => Get("play", static () => Shape("play", Size, static p =>
         Triangle(p, new Vector2(-0.5f, -0.72f), new Vector2(-0.5f, 0.72f), new Vector2(0.78f, 0f)) - 0.08f));
+
+    public static Sprite Pause => Get("pause", static () => Shape("pause", Size, static p =>
+        Union(Box(p, new Vector2(-0.3f, 0f), new Vector2(0.17f, 0.66f), 0.08f), Box(p, new Vector2(0.3f, 0f), new Vector2(0.17f, 0.66f), 0.08f))));
 
     public static Sprite Film => Get("film", static () => Shape("film", Size, static p =>
     {

@@ -175,6 +175,18 @@ internal static class GameLook
         return card;
     }
 
+    /// <summary>What the desktop's keys and gamepad do, as the menu and the pause panel show it.</summary>
+    public const string KeyLegendText = "← → or A D: turn · Esc: pause / back · Space: main button\nR: restart · F11: full screen · Gamepad: stick, A, B, Start";
+
+    /// <summary>The small two-line key legend (localised under "keylegend").</summary>
+    public static Text KeyLegend(Engine engine, Transform parent, Vector2 position, Vector2 anchor, Color color)
+    {
+        var legend = Box(engine, "keyLegend", parent, new Vector2(900f, 100f), position, anchor);
+        var text = LocalLabel(legend, "keylegend", KeyLegendText, 27f, color);
+        text.FontStyle = FontStyle.Normal;
+        return text;
+    }
+
     /// <summary>The panel pops in: the whole fades in while the nodes at <paramref name="popPaths"/> grow from a little smaller with an overshoot.</summary>
     public static void ShowEffect(Node root, params string[] popPaths)
     {

@@ -6,7 +6,8 @@ using Quillrun.Platform.Scene;
 namespace Brimvale;
 
 /// <summary>
-/// Builds the first scene, "LoginScene": a camera, the "GameLoader" node that boots the app, and a
+/// Builds the first scene, "LoginScene": a camera, the "GameLoader" node that boots the app, the
+/// "WindowHabits" node that keeps the window's place for the whole run, and a
 /// 1080 × 1920 canvas holding the loading panel: the game's logo, a progress bar "sldBg/sld" and
 /// its label "Text". The panel loads "MainScene" once its bar is full.
 /// </summary>
@@ -22,6 +23,9 @@ public static class LoginSceneBuilder
         var canvasNode = PortraitCanvas.Create(engine);
 
         engine.CreateNode("GameLoader").AddComponent<GameLoader>();
+        var habits = engine.CreateNode("WindowHabits");
+        habits.AddComponent<WindowHabits>();
+        engine.DontDestroyOnLoad(habits);
         BuildPanel(engine, canvasNode.Transform);
     }
 

@@ -6,7 +6,7 @@ using static Brimvale.GameLook;
 
 namespace Brimvale;
 
-/// <summary>The fail card: a dull ball with a red cross badge and the retry button.</summary>
+/// <summary>The fail card: a dull ball with a red cross badge, the retry button and the second chance for a video.</summary>
 internal static class PanelFailTemplate
 {
     public static Node Build(Engine engine)
@@ -21,8 +21,9 @@ internal static class PanelFailTemplate
         Icon(engine, "cross", badge.Transform, GameIcons.Close, 60f);
 
         PillButton(engine, "btnRestart", t, new Vector2(600f, 170f), new Vector2(0f, -210f), new Vector2(0.5f), Orange, GameIcons.Restart, "retry", "Try Again", 60f);
+        PillButton(engine, "btnMoreBalls", t, new Vector2(480f, 130f), new Vector2(0f, -480f), new Vector2(0.5f), Pink, GameIcons.Film, "secondchance", "+3 balls", 48f);
 
-        ShowEffect(root, "window", "btnRestart");
+        ShowEffect(root, "window", "btnRestart", "btnMoreBalls");
         return root;
     }
 }

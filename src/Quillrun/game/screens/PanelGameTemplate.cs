@@ -7,8 +7,8 @@ using static Brimvale.GameLook;
 namespace Brimvale;
 
 /// <summary>
-/// The HUD over the live board: a top bar (home, level or star bar, restart, ball total and cup
-/// count) and a row of buttons at the bottom. The middle is left clear and takes no pointer, so
+/// The HUD over the live board: a top bar (home, level or star bar, restart and pause, ball total
+/// and cup count) and a row of buttons at the bottom. The middle is left clear and takes no pointer, so
 /// drags reach the board.
 /// </summary>
 internal static class PanelGameTemplate
@@ -16,6 +16,7 @@ internal static class PanelGameTemplate
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 FingerTipSize = new(260f, 190f);
 
     public static Node Build(Engine engine)
     {
@@ -25,6 +26,8 @@ internal static class PanelGameTemplate
 
         RoundButton(engine, "btnBack", t, 130f, new Vector2(100f, -110f), TopLeft, Blue, GameIcons.Home);
         RoundButton(engine, "btnReset", t, 130f, new Vector2(-100f, -110f), TopRight, Orange, GameIcons.Restart);
+        // Under the restart button, in the corner the board leaves free.
+        RoundButton(engine, "btnPause", t, 100f, new Vector2(-100f, -250f), TopRight, Glass, GameIcons.Pause);
 
         var level = Box(engine, "txtLv", t, new Vector2(560f, 110f), new Vector2(0f, -110f), Top);
         Label(level, "", 72f, Color.White).RichText = true;
@@ -41,11 +44,13 @@ internal static class PanelGameTemplate
 
         Counter(engine, "frameMoney", t, new Vector2(160f, -250f), TopLeft, GameIcons.Ball, "0", 230f);
 
-        var finger = Box(engine, "btnFingerTip", t, new Vector2(560f, 280f), new Vector2(0f, BannerRoom - 520f));
-        Rounded(finger, Glass, 60f, raycast: true);
-        var spin = Icon(engine, "icon", finger.Transform, GameIcons.Turn, 170f, new Vector2(0f, 40f));
-        var hint = Box(engine, "Text", finger.Transform, new Vector2(520f, 80f), new Vector2(0f, -90f));
-        LocalLabel(hint, "dragtip", "Drag to turn the maze", 40f, Color.White);
+        // Between the two bottom buttons and below the cup, so it never hides the cup, the exit or the start button's place.
+        var finger = Box(engine, "btnFingerTip", t, FingerTipSize, new Vector2(0f, BannerRoom + 235f), new Vector2(0.5f, 0f));
+        Rounded(finger, Glass, 40f, raycast: true);
+        var spin = Icon(engine, "icon", finger.Transform, GameIcons.Turn, 84f, new Vector2(0f, 44f));
+        var hint = Box(engine, "Text", finger.Transform, new Vector2(FingerTipSize.X - 24f, 84f), new Vector2(0f, -46f));
+        var caption = LocalLabel(hint, "dragtip", "Drag to turn the maze", 30f, Color.White);
+        caption.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var turn = spin.Node.AddComponent<UiAnimator>();
         turn.AddState(new UiClip("Breathe", loop: true)
             .Scale("", new UiKey(0f, 1f), new UiKey(0.6f, 1.12f, UiEase.OutQuad), new UiKey(1.2f, 1f, UiEase.InQuad)));
@@ -57,19 +62,22 @@ internal static class PanelGameTemplate
         return root;
     }
 
-    // A rounded track that fills toward three stars, placed where the level label was.
+    // A rounded track that fills toward three stars, placed where the level label was. Each star
+    // mark stands at the fill that earns that star on the win panel.
     private static void StarBar(Engine engine, Transform parent)
     {
-        var bar = Box(engine, "starBg", parent, new Vector2(560f, 60f), new Vector2(0f, -110f), Top);
+        const float width = 560f, inset = 8f;
+        var bar = Box(engine, "starBg", parent, new Vector2(width, 60f), new Vector2(0f, -110f), Top);
         Rounded(bar, Glass, 30f);
-        var fill = Fill(engine, "stars", bar.Transform, 8f);
+        var fill = Fill(engine, "stars", bar.Transform, inset);
         var image = fill.AddComponent<Image>();
         image.Sprite = GameIcons.BarFill;
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Horizontal;
         image.FillAmount = 0f;
         image.RaycastTarget = false;
-        for (var i = 1; i <= 3; i++)
-            Icon(engine, "star" + i, bar.Transform, GameIcons.Star, 84f, new Vector2(-280f + 560f * i / 3f - (i == 3 ? 20f : 0f), 0f));
+        var track = width - 2f * inset;
+        for (var i = 0; i < PanelWin.StarFills.Length; i++)
+            Icon(engine, "star" + (i + 1), bar.Transform, GameIcons.Star, 84f, new Vector2(-track / 2f + track * PanelWin.StarFills[i], 0f));
     }
 }

@@ -6,7 +6,7 @@ using static Brimvale.GameLook;
 
 namespace Brimvale;
 
-/// <summary>The main menu over the live board: coins top left, settings top right, the title, a big start button and the links at the bottom.</summary>
+/// <summary>The main menu over the live board: coins and stars top left, settings top right, the title, the key legend, a big start button and the links to the terms and the privacy policy below it.</summary>
 internal static class PanelMainTemplate
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -19,11 +19,16 @@ internal static class PanelMainTemplate
         var t = root.Transform;
 
         Counter(engine, "frameMoney", t, new Vector2(200f, -110f), TopLeft, GameIcons.Coin, "0");
+        Counter(engine, "frameStars", t, new Vector2(200f, -230f), TopLeft, GameIcons.Star, "0");
         RoundButton(engine, "btnSet", t, 130f, new Vector2(-100f, -110f), TopRight, Purple, GameIcons.Gear);
 
         Logo.Build(engine, t, new Vector2(0f, 420f));
 
+        // A glass strip under the legend keeps it readable over whatever part of the board is behind.
+        Rounded(Box(engine, "keyLegendBack", t, new Vector2(900f, 96f), new Vector2(0f, -250f)), Glass, 36f);
+        KeyLegend(engine, t, new Vector2(0f, -250f), new Vector2(0.5f), Color.White);
         PillButton(engine, "btnStart", t, new Vector2(640f, 180f), new Vector2(0f, -380f), new Vector2(0.5f), Green, GameIcons.Play, "start", "Tap to Start", 64f);
+        // "More" opens the level map.
         RoundButton(engine, "btnMore", t, 120f, new Vector2(110f, BannerRoom + 360f), new Vector2(0f, 0f), Orange, GameIcons.Grid);
 
         var toggleNode = Box(engine, "Toggle", t, new Vector2(560f, 70f), new Vector2(0f, BannerRoom + 230f), Bottom);
@@ -38,9 +43,11 @@ internal static class PanelMainTemplate
         toggle.TargetGraphic = boxImage;
         toggle.Graphic = mark;
         toggle.SetIsOnWithoutNotify(true);
+        // Ticking it would gate nothing, so it is not shown; the documents stay one tap away below.
+        toggleNode.SetActive(false);
 
-        Link(engine, "btnProtocol", t, new Vector2(-190f, BannerRoom + 130f), "terms", "Terms of Service");
-        Link(engine, "btnPrivacy", t, new Vector2(190f, BannerRoom + 130f), "privacy", "Privacy Policy");
+        Link(engine, "btnProtocol", t, new Vector2(-190f, BannerRoom + 230f), "terms", "Terms of Service");
+        Link(engine, "btnPrivacy", t, new Vector2(190f, BannerRoom + 230f), "privacy", "Privacy Policy");
 
         ShowEffect(root, "btnStart", "logo");
         return root;

@@ -38,7 +38,14 @@ public sealed class PanelSet : BasePanel
         var services = ScreenServices.Current;
         if (versionText is not null) versionText.Content = string.Format(CultureInfo.InvariantCulture, services.GetText("version"), services.AppVersion());
         if (uidText is not null)
-            uidText.Content = string.Format(CultureInfo.InvariantCulture, services.GetText("setuid"), services.PlayerId().ToString(CultureInfo.InvariantCulture));
+        {
+            // The id is 0 until the server registered the player: a player has no use for "ID: 0".
+            var uid = services.PlayerId();
+            uidText.Content = uid > 0
+                ? string.Format(CultureInfo.InvariantCulture, services.GetText("setuid"), uid.ToString(CultureInfo.InvariantCulture))
+                : "";
+            uidText.Node.SetActive(uid > 0);
+        }
     }
 
     protected override void _AddEvent()

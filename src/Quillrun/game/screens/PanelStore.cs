@@ -27,6 +27,9 @@ public sealed class PanelStore : BasePanel
     public Button? m_btnAddMoney;
     public Text? m_txtMoney;
     public Text? m_txtPrice;
+
+    /// <summary>The note "every skin is yours", shown instead of the buy and free-coins buttons once nothing is locked.</summary>
+    public Node? m_objAllOwned;
     public Transform? m_tranChoose;
     public Transform? m_items;
     public List<Node?> m_listMask = new();
@@ -52,6 +55,7 @@ public sealed class PanelStore : BasePanel
         m_btnAddMoney = Find<Button>("btns/btnAddMoney");
         m_txtMoney = Find<Text>("frameMoney/Text");
         m_txtPrice = Find<Text>("btns/btnBuy/Text");
+        m_objAllOwned = FindNode("btns/txtAllOwned");
         m_tranChoose = FindNode("chooseImg")?.Transform;
         m_items = FindNode("Itmes")?.Transform;
 
@@ -75,7 +79,7 @@ public sealed class PanelStore : BasePanel
             m_listMask.Add(mask);
             if (!unlocked) m_listLockCount.Add(i);
         }
-        if (m_listLockCount.Count == 0) m_btnBuy?.Node.SetActive(false);
+        if (m_listLockCount.Count == 0) ShowAllOwned();
 
         if (m_txtMoney is not null) m_txtMoney.Content = DataManager.Instance.CountStringGold(prefs.GetInt(PrefKeys.MyMoney));
         if (m_txtPrice is not null) m_txtPrice.Content = prefs.GetInt(PrefKeys.CurrentSkinPrize).ToString(CultureInfo.InvariantCulture);
@@ -164,8 +168,8 @@ public sealed class PanelStore : BasePanel
         }
         MoveChoose(m_lastUnlockIndex);
         ToolsManager.Instance.PlayAudio(1, false);
-        m_btnBuy?.Node.SetActive(false);
         Uncover(m_lastUnlockIndex);
+        ShowAllOwned();
         TesselGame.OpenAdInters();
     }
 
@@ -205,6 +209,14 @@ public sealed class PanelStore : BasePanel
             if (IsUnlocked(i)) SetInteractable(m_listBtnChoose[i], true);
         ToolsManager.Instance.PlayAudio(1, false);
         TesselGame.OpenAdInters();
+    }
+
+    // Nothing is left to buy: no buy button and no coins offered for nothing, but the note that says so.
+    private void ShowAllOwned()
+    {
+        m_btnBuy?.Node.SetActive(false);
+        m_btnAddMoney?.Node.SetActive(false);
+        m_objAllOwned?.SetActive(true);
     }
 
     private void Uncover(int index)

@@ -9,7 +9,7 @@ namespace Brimvale;
 /// <summary>
 /// The skin store: coins at the top, a card with the nine skins in a 3 × 3 grid (each a ball
 /// preview, a choose button and a lock cover), the golden selection frame, and the buy and
-/// free-coins buttons.
+/// free-coins buttons, or in their place the note that every skin is owned.
 /// </summary>
 internal static class PanelStoreTemplate
 {
@@ -56,6 +56,12 @@ internal static class PanelStoreTemplate
         Label(price, "500", 64f, Color.White);
         Pressable(buy);
         PillButton(engine, "btnAddMoney", buttons.Transform, new Vector2(420f, 160f), new Vector2(225f, 0f), new Vector2(0.5f), Pink, GameIcons.Film, "getcoins", "Free Coins", 42f);
+
+        // Takes the row once every skin is owned: nothing is left to buy, so no coins are offered either.
+        var owned = Box(engine, "txtAllOwned", buttons.Transform, new Vector2(880f, 160f));
+        Rounded(owned, Track, 80f);
+        LocalLabel(Fill(engine, "Text", owned.Transform), "allskins", "Every skin is yours!", 52f, Ink);
+        owned.SetActive(false);
 
         ShowEffect(root, "window", "Itmes", "btns");
         return root;

@@ -24,6 +24,7 @@ public sealed class PanelWin : BasePanel
     public Button? m_btnDouble;
     public Button? m_btnNextGame;
     public Button? m_btnReset;
+    public Node? m_objNewBest;
     public int m_prizeCount;
 
     public PanelWin() => ABpath(Path);
@@ -35,6 +36,7 @@ public sealed class PanelWin : BasePanel
         m_btnDouble = Find<Button>("btnDouble");
         m_btnNextGame = Find<Button>("btnNext");
         m_btnReset = Find<Button>("btnReset");
+        m_objNewBest = FindNode("newBest");
         m_stars = FindNode("stars")?.Transform;
         m_listStars.Clear();
         if (m_stars is not null)
@@ -44,11 +46,27 @@ public sealed class PanelWin : BasePanel
         ToolsManager.Instance.ShowEffect("Confetti", ConfettiPosition, Vector3.Zero, 2.5f, false, null, null);
     }
 
-    /// <summary>One star below 0.679, two below 0.979, three from there; the others keep their template state.</summary>
+    /// <summary>
+    /// The star-bar fills from which a won level earns one, two and three stars: the first star is
+    /// the target (a fill of 0.333), the others are this panel's thresholds. The in-game star bar
+    /// puts its marks here, so what it shows is what this panel gives.
+    /// </summary>
+    internal static readonly float[] StarFills = [0.333f, 0.679f, 0.979f];
+
+    /// <summary>
+    /// One star below 0.679, two below 0.979, three from there; the others keep their template state.
+    /// The win is recorded at once, and "New best!" shows when the stars beat an earlier win of the level.
+    /// </summary>
     public void InitStarsCount(float progress)
     {
-        var stars = progress < 0.679f ? 1 : progress < 0.979f ? 2 : 3;
+        var stars = progress < StarFills[1] ? 1 : progress < StarFills[2] ? 2 : 3;
         for (var i = 0; i < stars && i < m_listStars.Count; i++) m_listStars[i].SetActive(true);
+        var records = DataManager.Instance.Records;
+        var level = PlatformContext.Prefs.GetInt(PrefKeys.CurLevel);
+        var earlier = records.StarsOf(level);
+        // A first win is simply a win: "New best!" is for beating a result the player already had.
+        var best = records.RecordWin(level, stars) && earlier > 0;
+        m_objNewBest?.SetActive(best);
     }
 
     protected override void _AddEvent()
@@ -80,6 +98,7 @@ public sealed class PanelWin : BasePanel
     private static void OnReplay()
     {
         PlayClick();
+        DataManager.Instance.Records.LeftWinPanel();
         UIManager.Instance.InitEnterGame();
         MainManager.Instance.RestartGame();
         UIManager.Instance.HidePanel<PanelWin>();
@@ -88,6 +107,7 @@ public sealed class PanelWin : BasePanel
 
     private static void LeaveForNext()
     {
+        DataManager.Instance.Records.LeftWinPanel();
         MainManager.Instance.EnterNext();
         UIManager.Instance.HidePanel<PanelWin>();
         PlatformContext.Prefs.SetInt(PrefKeys.CurMapLevel, 0);

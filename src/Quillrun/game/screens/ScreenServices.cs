@@ -21,9 +21,16 @@ internal sealed class ScreenServices
     /// <summary>Shows an interstitial when one is ready.</summary>
     public Action ShowIntersAd { get; init; } = static () => QuorADManager.Instance.intersAd.Show();
 
+    /// <summary>True while a full-window ad (video or interstitial) covers the game.</summary>
+    public Func<bool> IsAdShowing { get; init; } = static () => QuorADManager.Instance.Network?.Screen is not null;
+
     public Action ShowBanner { get; init; } = static () => QuorADManager.Instance.bannerAd.Show();
 
     public Action<string> SendEvent { get; init; } = static name => DataAnalytics.Instance.SendEvent(name);
+
+    /// <summary>An analytics event about a level: the event name ("levelup", "level_fail") with the parameter "level".</summary>
+    public Action<string, int> SendLevelEvent { get; init; } =
+        static (name, level) => DataAnalytics.Instance.SendEvent(name, DataAnalytics.Instance.ParamLevel, level);
 
     /// <summary>A localised toast: text key and seconds.</summary>
     public Action<string, float> ShowAlert { get; init; } = static (key, seconds) => AlertManager.Instance.ShowLan(key, seconds);

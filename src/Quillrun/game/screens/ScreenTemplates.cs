@@ -18,6 +18,9 @@ public static class ScreenTemplates
         resources.RegisterFactory(PanelWin.Path, () => PanelWinTemplate.Build(engine));
         resources.RegisterFactory(PanelFail.Path, () => PanelFailTemplate.Build(engine));
         resources.RegisterFactory(PanelStore.Path, () => PanelStoreTemplate.Build(engine));
+        resources.RegisterFactory(PanelDocument.Path, () => PanelDocumentTemplate.Build(engine));
         resources.RegisterFactory(PanelLoad.Path, () => PanelLoadTemplate.Build(engine));
+        resources.RegisterFactory(PanelPause.Path, () => PanelPauseTemplate.Build(engine));
+        resources.RegisterFactory(PanelMap.Path, () => PanelMapTemplate.Build(engine));
     }
 }

@@ -129,6 +129,9 @@ public sealed class UIManager
 
     public void CheckWin() => LiveGamePanel()?.CheckWin();
 
+    /// <summary>The player turned the board: the in-game panel's finger hint has done its work.</summary>
+    public void BoardTurned() => LiveGamePanel()?.HideFingerTip();
+
     /// <summary>Lights the stars of the live win panel; nothing without one.</summary>
     public void InitStarsCount(float progress) => GetPanel<PanelWin>()?.InitStarsCount(progress);
 

@@ -65,14 +65,17 @@ public sealed class QuorIntersAd
 
     public bool IsRemoved() => isRemoved == 1;
 
-    private void OnClosed(string _)
+    private void OnClosed(string placement)
     {
+        PlatformLog.Info("interstitial ad closed: " + placement);
         RestoreMusic();
         interstitialCallback?.Invoke();
     }
 
+    // The player meets nothing here (play simply goes on), so only the log tells of it.
     private void OnShowFailed(string error)
     {
+        PlatformLog.Warning("interstitial ad failed to show: " + error);
         m_owner.Analytics().SendEvent("fail_inters_ad", "reason", error);
         RestoreMusic();
         interstitialCallback?.Invoke();

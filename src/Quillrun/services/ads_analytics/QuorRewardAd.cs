@@ -8,8 +8,20 @@ namespace Orrin;
 /// </summary>
 public sealed class QuorRewardAd
 {
-    /// <summary>Seconds the "noads" toast stays.</summary>
+    /// <summary>Seconds the "noads" toast stays; the other outcome toasts stay as long.</summary>
     public const float NoAdsAlertSeconds = 1.6f;
+
+    /// <summary>How the last video ended, as the player met it.</summary>
+    public enum Outcome { NotReady, Rewarded, ClosedEarly, Failed }
+
+    /// <summary>The localised toast of each outcome of the plain form, so the player always learns what happened.</summary>
+    public static string AlertKey(Outcome outcome) => outcome switch
+    {
+        Outcome.NotReady => "noads",
+        Outcome.Rewarded => "adrewarded",
+        Outcome.ClosedEarly => "adnoreward",
+        _ => "adfailed",
+    };
 
     private readonly QuorADManager m_owner;
 
@@ -17,6 +29,9 @@ public sealed class QuorRewardAd
     public Action<bool>? closeRewardAdCallback;
     public bool isBGM;
     public string sceneName = "";
+
+    /// <summary>How the last video asked for ended; <see cref="Outcome.NotReady"/> until one was shown.</summary>
+    public Outcome LastOutcome { get; private set; }
 
     internal QuorRewardAd(QuorADManager owner) => m_owner = owner;
 
@@ -41,6 +56,7 @@ public sealed class QuorRewardAd
     {
         closeRewardAdCallback = callback;
         isReward = false;
+        LastOutcome = Outcome.NotReady;
         if (IsLoaded())
         {
             var audio = m_owner.Audio();
@@ -60,17 +76,21 @@ public sealed class QuorRewardAd
     {
         if (!IsLoaded())
         {
-            m_owner.Alert("noads", NoAdsAlertSeconds);
+            PlatformLog.Warning("reward ad not ready");
+            m_owner.Alert(AlertKey(Outcome.NotReady), NoAdsAlertSeconds);
             return;
         }
         Show(rewarded =>
         {
+            // Every ending gets its short toast: the reward, a video closed early, or one that failed.
+            m_owner.Alert(AlertKey(LastOutcome), NoAdsAlertSeconds);
             if (rewarded) callback?.Invoke();
         });
     }
 
-    private void OnRewarded(string _)
+    private void OnRewarded(string placement)
     {
+        PlatformLog.Info("reward ad rewarded: " + placement);
         m_owner.Analytics().SendEvent("success_reward_ad");
         isReward = true;
     }
@@ -78,12 +98,16 @@ public sealed class QuorRewardAd
     private void OnClosed(string placement)
     {
         PlatformLog.Info("++++++++RewardedVideoAdClosedEvent:" + placement);
+        LastOutcome = isReward ? Outcome.Rewarded : Outcome.ClosedEarly;
+        if (!isReward) PlatformLog.Info("reward ad closed before the reward: " + placement);
         closeRewardAdCallback?.Invoke(isReward);
         RestoreMusic();
     }
 
     private void OnShowFailed(string error)
     {
+        PlatformLog.Warning("reward ad failed to show: " + error);
+        LastOutcome = Outcome.Failed;
         m_owner.Analytics().SendEvent("fail_reward_ad", "reason", error);
         RestoreMusic();
         closeRewardAdCallback?.Invoke(false);

@@ -18,14 +18,18 @@ public static class GlobalConfig
         curChannel = GameChannel.google;
     }
 
-    /// <summary>Fills <see cref="serverConfig"/> from the installation settings and the release switch, and returns it.</summary>
+    /// <summary>
+    /// Fills <see cref="serverConfig"/> from the installation settings and the release switch, and
+    /// returns it. An installation paired with a development server (setting UseDevServer) keeps the
+    /// development root in a release build too.
+    /// </summary>
     public static ServerConfig GetServerConfig()
     {
         var settings = InstallationSettings.Current;
         serverConfig.GameName = GameFolder;
         serverConfig.SignatureKey = settings.SignatureKey;
         serverConfig.ServerRoot = settings.DevServerRoot;
-        if (release) serverConfig.ServerRoot = settings.ProdServerRoot;
+        if (release && !settings.UseDevServer) serverConfig.ServerRoot = settings.ProdServerRoot;
         return serverConfig;
     }
 

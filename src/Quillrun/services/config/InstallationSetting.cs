@@ -3,8 +3,9 @@ namespace Orrin;
 /// <summary>
 /// One setting of the installation: its name in the settings files, its environment variable, and the
 /// check that turns a given text into the value used (null when the text does not fit <see cref="Expected"/>).
+/// An <see cref="Optional"/> setting has a sensible meaning when unset, so its absence is not warned about.
 /// </summary>
-internal sealed record InstallationSetting(string Name, string EnvironmentName, string Expected, Func<string, string?> Accept)
+internal sealed record InstallationSetting(string Name, string EnvironmentName, string Expected, Func<string, string?> Accept, bool Optional = false)
 {
     public static readonly InstallationSetting DevServerRoot = new("DevServerRoot", "QUILLRUN_DEV_SERVER_ROOT",
         "a scheme and host (https, or http on this machine) without a path", static t => SettingChecks.ServerRoot(t, httpsOnly: false));
@@ -27,8 +28,11 @@ internal sealed record InstallationSetting(string Name, string EnvironmentName, 
     public static readonly InstallationSetting FileScramblerKey = new("FileScramblerKey", "QUILLRUN_FILE_SCRAMBLER_KEY",
         "4 printable ASCII characters", static t => SettingChecks.Printable(t, 4, allowSpace: true));
 
+    public static readonly InstallationSetting UseDevServer = new("UseDevServer", "QUILLRUN_USE_DEV_SERVER",
+        "true or false", static t => t is "true" or "false" ? t : null, Optional: true);
+
     public static readonly InstallationSetting[] All =
-        [DevServerRoot, ProdServerRoot, SignatureKey, AdAppKey, BannerPlacementId, BundleBaseUrl, FileScramblerKey];
+        [DevServerRoot, ProdServerRoot, SignatureKey, AdAppKey, BannerPlacementId, BundleBaseUrl, FileScramblerKey, UseDevServer];
 
     public static InstallationSetting? Named(string name)
     {

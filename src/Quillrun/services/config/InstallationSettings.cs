@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Unicode;
 using System.Text.Json;
 using Quillrun.Platform.Device;
 using PlatformLog = Quillrun.Platform.Logging.Log;
@@ -69,6 +70,12 @@ public sealed class InstallationSettings
     /// <summary>The key of the toolkit's file scrambler: 4 ASCII characters.</summary>
     public string FileScramblerKey => Value(InstallationSetting.FileScramblerKey);
 
+    /// <summary>
+    /// True when this installation talks to the development server even in a release build: what the
+    /// game server's "pair" command sets on a developer's machine. Unset reads false.
+    /// </summary>
+    public bool UseDevServer => Value(InstallationSetting.UseDevServer) == "true";
+
     /// <summary>True when the setting <paramref name="name"/> ("SignatureKey") has a usable value.</summary>
     public bool IsSet(string name) => _values.ContainsKey(name);
 
@@ -101,7 +108,7 @@ public sealed class InstallationSettings
         {
             if (!given.TryGetValue(setting.Name, out var entry))
             {
-                missing.Add(setting.Name);
+                if (!setting.Optional) missing.Add(setting.Name);
                 continue;
             }
             if (setting.Accept(entry.Text) is { } value)
@@ -118,33 +125,55 @@ public sealed class InstallationSettings
 
     private string Value(InstallationSetting setting) => _values.TryGetValue(setting.Name, out var value) ? value : string.Empty;
 
+    // A file is taken whole or not at all: its settings join the others only once all of it was read.
     private static void ReadFile(string path, bool required, Dictionary<string, (string, string)> given)
     {
-        if (!File.Exists(path))
-        {
-            if (required) PlatformLog.Warning($"Settings file '{path}' not found");
-            return;
-        }
+        byte[] bytes;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), DocumentOptions);
+            if (!File.Exists(path))
+            {
+                if (required) PlatformLog.Warning($"Settings file '{path}' not found");
+                return;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PlatformLog.Error($"Settings file '{path}' cannot be read ({e.Message}); it is ignored");
+            return;
+        }
+        // The JSON reader checks structure, not the UTF-8 inside texts: those would throw later, from every service.
+        if (!Utf8.IsValid(bytes))
+        {
+            PlatformLog.Error($"Settings file '{path}' is not UTF-8 text; it is ignored");
+            return;
+        }
+        var taken = new Dictionary<string, (string, string)>(StringComparer.Ordinal);
+        try
+        {
+            using var document = JsonDocument.Parse(bytes, DocumentOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 PlatformLog.Warning($"Settings file '{path}' is not a JSON object; it is ignored");
                 return;
             }
             foreach (var property in document.RootElement.EnumerateObject())
-                Take(path, property, given);
+                Take(path, property, taken);
         }
         catch (JsonException e)
         {
             // The parser's message can quote the text it met, which may be a secret: only the position is logged.
             PlatformLog.Warning($"Settings file '{path}' is not valid JSON ({e.LineNumber + 1}:{e.BytePositionInLine + 1}); it is ignored");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InvalidOperationException)
         {
-            PlatformLog.Warning($"Settings file '{path}' cannot be read: {e.Message}");
+            // A text escaped into something that is no Unicode (a lone surrogate).
+            PlatformLog.Error($"Settings file '{path}' holds a text that is not valid Unicode; it is ignored");
+            return;
         }
+        foreach (var (name, entry) in taken) given[name] = entry;
     }
 
     private static void Take(string path, JsonProperty property, Dictionary<string, (string, string)> given)

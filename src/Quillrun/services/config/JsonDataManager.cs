@@ -106,7 +106,7 @@ public class JsonDataManager : Singleton<JsonDataManager>
         }
     }
 
-    private static Zarn_GameData? Parse(byte[] bytes, out string problem)
+    internal static Zarn_GameData? Parse(byte[] bytes, out string problem)
     {
         try
         {

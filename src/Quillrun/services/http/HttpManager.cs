@@ -158,7 +158,7 @@ public sealed class HttpManager : IHttpManager
     }
 
     // An answer that is no JSON object is a failure of the call: the caller gets the body, as for a missing "data".
-    private static Dictionary<string, object?>? ParseAnswer(string body, Action<string>? fail)
+    internal static Dictionary<string, object?>? ParseAnswer(string body, Action<string>? fail)
     {
         try
         {

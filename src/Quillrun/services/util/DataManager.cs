@@ -16,6 +16,7 @@ public sealed class DataManager
 
     private readonly FileManager m_files;
     private Prefs? m_prefs;
+    private bool m_keepFile;
 
     // Reads before switching the log output off, so a broken file's line is still seen.
     internal DataManager(FileManager files)
@@ -38,13 +39,25 @@ public sealed class DataManager
         GlobalConfig.release = true;
     }
 
-    /// <summary>Reads "DataModel.json" unless the data was read already; a missing file starts fresh and is written at once.</summary>
+    /// <summary>
+    /// Reads "DataModel.json" unless the data was read already; a missing file starts fresh and is
+    /// written at once, and so does an empty one, with a warning. A file that exists but cannot be
+    /// read starts fresh in memory and is never written over.
+    /// </summary>
     public void Read()
     {
         if (m_prefs is not null) return;
-        var text = m_files.GetFileContent(FileName);
-        if (text.Length == 0)
+        var text = m_files.ReadSaveFile(FileName, out var unreadable);
+        if (unreadable)
         {
+            // The file may hold the player's id: this run keeps its data in memory only.
+            m_keepFile = true;
+            m_prefs = new Prefs();
+            return;
+        }
+        if (string.IsNullOrEmpty(text))
+        {
+            if (text is not null) PlatformLog.Warning($"DataManager : '{FileName}' is empty; starting fresh.");
             m_prefs = new Prefs();
             Save();
             return;
@@ -66,7 +79,15 @@ public sealed class DataManager
     }
 
     /// <summary>Writes the stored values as JSON (public members, no type information); false, with a log line, when not written.</summary>
-    public bool Save() => m_files.SaveFile(FileName, GameUtility.Serialization.Serialize_Json_ContentOnly(prefs));
+    public bool Save()
+    {
+        if (m_keepFile)
+        {
+            PlatformLog.Warning($"DataManager : '{FileName}' could not be read at start and is left as it is; not written.");
+            return false;
+        }
+        return m_files.SaveFile(FileName, GameUtility.Serialization.Serialize_Json_ContentOnly(prefs));
+    }
 
     /// <summary>The stored values.</summary>
     public sealed class Prefs

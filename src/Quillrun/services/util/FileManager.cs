@@ -76,18 +76,27 @@ public sealed class FileManager : IFileManager
     }
 
     /// <summary>The whole text of the file <paramref name="name"/> in the save folder; empty when it is missing, refused or unreadable.</summary>
-    public string GetFileContent(string name)
+    public string GetFileContent(string name) => ReadSaveFile(name, out _) ?? "";
+
+    /// <summary>
+    /// The whole text of the file <paramref name="name"/> in the save folder, or null when it is
+    /// missing or refused; also null, with <paramref name="unreadable"/> set and a log line, when it
+    /// exists but cannot be read (a caller must then not write over it).
+    /// </summary>
+    internal string? ReadSaveFile(string name, out bool unreadable)
     {
+        unreadable = false;
         var path = InSaveFolder(name);
-        if (path is null) return "";
+        if (path is null) return null;
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path, s_utf8) : "";
+            return File.Exists(path) ? File.ReadAllText(path, s_utf8) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             PlatformLog.Error($"FileManager : '{path}' cannot be read: {e.Message}");
-            return "";
+            unreadable = true;
+            return null;
         }
     }
 

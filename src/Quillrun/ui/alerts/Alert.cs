@@ -17,26 +17,38 @@ public class Alert : BaseComponent
 
     private UiAnimator? animator;
 
+    // The template bubble's height: the least height, whatever the text.
+    private float? m_restHeight;
+
     protected override void Awake() => animator = Node.GetComponent<UiAnimator>();
 
+    /// <summary>Least width of the bubble, in canvas units.</summary>
+    public const float MinWidth = 500f;
+
     /// <summary>
-    /// Shows <paramref name="text"/> and closes after <paramref name="time"/> seconds. The bubble is
-    /// at least 500 units wide and at most 0.56 of the screen's width in pixels; the minimum is
-    /// applied first.
+    /// Shows <paramref name="text"/> and closes after <paramref name="time"/> seconds. The bubble
+    /// follows the text: 0.56 of the screen's width in pixels at most, but never narrower than 500
+    /// units, and as tall as the wrapped lines need (never lower than the template's bubble).
     /// </summary>
     public void Init(string text, float time)
     {
         if (info is not null)
         {
             info.Content = text;
-            var width = info.PreferredWidth;
-            var widest = 0.56f * Engine.Screen.Width;
-            if (width < 500f) width = 500f;
-            else if (width > widest) width = widest;
-            bg?.SetSizeWithCurrentAnchors(RectAxis.Horizontal, width);
+            // The least width wins over the screen's share: on a small window the share would squeeze
+            // a sentence into a sliver five lines tall.
+            var width = MathF.Max(MinWidth, MathF.Min(info.PreferredWidth, 0.56f * Engine.Screen.Width));
+            if (bg is not null)
+            {
+                m_restHeight ??= bg.Rect.Height;
+                bg.SetSizeWithCurrentAnchors(RectAxis.Horizontal, width);
+                var padding = bg.Rect.Height - info.RectTransform.Rect.Height;
+                bg.SetSizeWithCurrentAnchors(RectAxis.Vertical, MathF.Max(m_restHeight.Value, info.PreferredHeight + padding));
+            }
         }
         TimerManager.Instance.StartOnceTimer(_ => OnClose(true), time, null);
     }
+
 
     /// <summary>Removes the toast: at once, or after its 0.5 s exit animation.</summary>
     public void OnClose(bool isAnim)

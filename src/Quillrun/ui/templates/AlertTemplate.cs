@@ -5,15 +5,20 @@ using Quillrun.Platform.UI;
 
 namespace Orrin;
 
-/// <summary>The toast: a dark rounded bubble with white text, low on the screen, that fades in and drifts up as it fades out.</summary>
+/// <summary>
+/// The toast: a dark rounded bubble with white text that fades in and drifts up as it fades out.
+/// It stands low on the screen, just above the banner's strip, where no panel's card or label is,
+/// so a message never hides what the panel under it says.
+/// </summary>
 internal static class AlertTemplate
 {
-    private static readonly Vector2 Place = new(0f, -420f);
+    private static readonly Vector2 Place = new(0f, 268f);
 
     public static Node Build(Engine engine)
     {
         var root = engine.CreateTemplate("CW_Alert", rect: true);
         var rect = (RectTransform)root.Transform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
         rect.SizeDelta = new Vector2(500f, 120f);
         rect.AnchoredPosition = Place;
 

@@ -24,6 +24,8 @@ public sealed class LocatorAndSaveTests
             Assert.Same(global::DataManager.Instance, GI.Data);
 
             app.Engine.Scenes.LoadSceneNow(nameof(LoginScene));
+            Assert.Same(UIManager.Instance, GI.UIMgr);
+            Assert.Same(AlertManager.Instance, GI.AlertMgr);
             var login = app.Controller.CurScene;
             Assert.Same(login, GI.EventCtrl);
             Assert.Same(login, GI.CmdCtrl);
@@ -38,6 +40,27 @@ public sealed class LocatorAndSaveTests
             Assert.Same(app.Controller.GetScene<MainScene>(), GI.CmdCtrl);
             Assert.Same(ClownController.Instance, GI.ClownCtrl);
         });
+    }
+
+    // The framework's table of accessors, in its order; UIMgr was missing.
+    private static readonly (string Name, Type Type)[] Table =
+    [
+        ("SceneCtrl", typeof(ISceneController)), ("RoutineMgr", typeof(IRoutineManager)), ("UIMgr", typeof(IUIManager)),
+        ("AlertMgr", typeof(IAlertManager)), ("PoolMgr", typeof(INodePoolManager)), ("EventCtrl", typeof(IEventOperation)),
+        ("CmdCtrl", typeof(ICommandOperation)), ("TimerMgr", typeof(ITimerManager)), ("AssetMgr", typeof(IAssetsManager)),
+        ("SpriteMgr", typeof(ISpriteManager)), ("AudioMgr", typeof(IAudioManager)), ("ClownCtrl", typeof(IClownController)),
+        ("FileMgr", typeof(IFileManager)), ("Config", typeof(IConfigManager)), ("Language", typeof(ILanguageManager)),
+        ("Http", typeof(IHttpManager)), ("Analytics", typeof(IDataAnalytics)), ("Notification", typeof(INotificationManager)),
+        ("Data", typeof(global::DataManager)),
+    ];
+
+    [Fact]
+    public void TheLocatorHasEveryAccessorOfTheTableWithItsInterfaceInItsOrder()
+    {
+        var accessors = typeof(GI).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Select(p => (p.Name, p.PropertyType)).ToArray();
+
+        Assert.Equal(Table, accessors);
     }
 
     [Fact]

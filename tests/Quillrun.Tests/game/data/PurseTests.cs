@@ -31,6 +31,9 @@ public sealed class PurseTests
     [InlineData(20, -21, false, 20)]
     [InlineData(20, 0, true, 20)]
     [InlineData(20, 1550, true, 1570)]
+    // Income used to wrap round: 1,000 coins and int.MaxValue more stored -2147482649.
+    [InlineData(1000, int.MaxValue, true, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, true, int.MaxValue)]
     public void Income_and_expense_change_and_store_the_coins_only_when_accepted(int held, int change, bool accepted, int after)
     {
         using var world = new PurseWorld();
@@ -61,6 +64,23 @@ public sealed class PurseTests
         Assert.False(data.IncomeExpensesParameter2(-1));
         Assert.True(data.IncomeExpensesParameter2(5));
         Assert.Equal(5, world.Reopen().GetInt("MyParameter2"));
+    }
+
+    [Fact]
+    public void No_counter_becomes_negative_through_income()
+    {
+        using var world = new PurseWorld();
+        world.Prefs.SetInt("MyParameter1", int.MaxValue - 5);
+        world.Prefs.SetInt("MyParameter2", 1);
+        var data = world.Start();
+
+        Assert.True(data.IncomeExpensesParameter1(10));
+        Assert.True(data.IncomeExpensesParameter2(int.MaxValue));
+
+        Assert.Equal(int.MaxValue, data.GetParameter1());
+        Assert.Equal(int.MaxValue, data.GetParameter2());
+        Assert.Equal(int.MaxValue, world.Reopen().GetInt("MyParameter1"));
+        Assert.Equal(int.MaxValue, world.Reopen().GetInt("MyParameter2"));
     }
 
     [Fact]

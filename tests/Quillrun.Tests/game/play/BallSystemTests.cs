@@ -113,7 +113,7 @@ public class BallSystemTests
     });
 
     [Fact]
-    public void A_lock_opens_when_three_are_inside_at_once_and_a_repeat_entry_counts_once() => GameWorld.Run(w =>
+    public void A_lock_opens_when_three_are_inside_at_once_a_repeat_entry_counts_once_and_the_label_follows_a_leave() => GameWorld.Run(w =>
     {
         var lockGate = w.Lock(3);
         var label = lockGate.NumMono!;
@@ -125,7 +125,7 @@ public class BallSystemTests
         Assert.Equal("2|3", label.txt!.Text);
         lockGate.Leave(balls[0]);
         Assert.Equal(1, lockGate.m_intEnterNum);
-        Assert.Equal("2|3", label.txt.Text);
+        Assert.Equal("1|3", label.txt.Text);
         Enter(lockGate, balls[2]);
         Assert.Equal("2|3", label.txt.Text);
         Assert.False(lockGate.Node.IsDestroyed);

@@ -32,6 +32,44 @@ public sealed class RootStartTests
         p.SetInt(PrefKeys.CurLevel, 3);
     }, play: false);
 
+    // A store that exists but cannot be read used to be written over with the first-start values.
+    [Fact]
+    public void A_store_that_cannot_be_read_is_played_on_but_left_on_disk_as_it_was_and_the_player_is_told()
+    {
+        byte[]? before = null;
+        string? path = null;
+        GameWorld.Run(w =>
+        {
+            Assert.False(w.Prefs.Writes);
+            Assert.Equal(20, Brimvale.DataManager.Instance.GetGold());
+            Brimvale.DataManager.Instance.IncomeExpensesMoney(200);
+            w.Frames(5);
+
+            var toast = Assert.Single(w.Engine.FindAll<Orrin.Alert>());
+            Assert.Equal("Progress not saved!", toast.info!.Content);
+            Assert.Single(w.Log.Entries, e => e.Level == Quillrun.Platform.Logging.LogLevel.Error && e.Message.Contains("prefs.json"));
+        }, holdStore: file =>
+        {
+            var earlier = Quillrun.Platform.Storage.PreferenceStore.Open(file);
+            earlier.SetInt(PrefKeys.MyBest, 12);
+            earlier.SetInt(PrefKeys.MyMoney, 9000);
+            (path, before) = (file, File.ReadAllBytes(file));
+            return new Watch(file, () => Assert.Equal(before, File.ReadAllBytes(path!)));
+        }, play: false);
+    }
+
+    /// <summary>Holds the file locked (reads fail with an I/O error) and checks it as it lets go.</summary>
+    private sealed class Watch(string file, Action check) : IDisposable
+    {
+        private readonly FileStream _lock = new(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+
+        public void Dispose()
+        {
+            _lock.Dispose();
+            check();
+        }
+    }
+
     [Fact]
     public void The_one_second_hub_first_fires_a_second_after_start_and_then_every_second() => GameWorld.Run(w =>
     {

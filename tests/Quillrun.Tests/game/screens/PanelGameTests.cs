@@ -59,6 +59,38 @@ public sealed class PanelGameTests
         Assert.True(game.m_txtLevel.Node.ActiveSelf);
     }
 
+    /// <summary>With targets 22/30/42, the bar has passed and lit as many star marks as the win panel then gives stars (30 collected: one).</summary>
+    [Theory]
+    [InlineData(22, 1)]
+    [InlineData(30, 1)]
+    [InlineData(31, 2)]
+    [InlineData(41, 2)]
+    [InlineData(42, 3)]
+    public void TheStarBarHasPassedAndLitAsManyMarksAsTheWinPanelGivesStars(int collected, int stars)
+    {
+        using var world = new ScreenWorld();
+        var game = world.Show<PanelGame>();
+        var progress = BallHandle.Progress([22, 30, 42], collected);
+        world.UI.RefreshCurrentBallCount(progress, collected);
+        world.Run(0.1f);
+
+        var fill = ScreenRect.Of(game.m_imgStars!.Node);
+        var reached = fill.X0 + (fill.X1 - fill.X0) * game.m_imgStars.FillAmount;
+        var passed = Enumerable.Range(1, 3).Count(i =>
+        {
+            var mark = ScreenRect.Of(game.m_objStar!.Transform.Find("star" + i)!.Node);
+            return (mark.X0 + mark.X1) / 2f <= reached + 0.5f;
+        });
+
+        var lit = game.m_listStarMarks.Count(m => m.Color != PanelGame.UnearnedMark);
+
+        var win = world.Show<PanelWin>();
+        win.InitStarsCount(game.m_imgStars.FillAmount);
+        Assert.Equal(stars, win.m_listStars.Count(s => s.ActiveSelf));
+        Assert.Equal(stars, passed);
+        Assert.Equal(stars, lit);
+    }
+
     [Fact]
     public void ANewLevelAfterAWinResetsThePanel()
     {

@@ -114,6 +114,19 @@ public sealed class PanelMainSetTests
 
         Assert.Equal("Version 2.3.4", set.versionText!.Content);
         Assert.Equal("ID: 4242", set.uidText!.Content);
+        Assert.True(set.uidText.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void NoIdLineShowsBeforeTheServerGaveOne()
+    {
+        using var world = new ScreenWorld(playerId: 0);
+
+        var set = world.Show<PanelSet>();
+
+        Assert.False(set.uidText!.Node.ActiveInHierarchy);
+        Assert.DoesNotContain("ID", set.uidText.Content);
+        Assert.Equal("Version 2.3.4", set.versionText!.Content);
     }
 
     private static void Store(ScreenWorld world, string key, string? value)

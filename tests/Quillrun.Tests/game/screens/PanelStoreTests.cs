@@ -131,7 +131,7 @@ public sealed class PanelStoreTests
     }
 
     [Fact]
-    public void BuyingEverySkinRaisesThePriceTo4500AndTheLastNeedsNoSpin()
+    public void BuyingEverySkinRaisesThePriceTo4500TheLastNeedsNoSpinAndTheStoreSaysAllAreOwned()
     {
         using var world = new ScreenWorld();
         world.Data.SetGold(500 + 1000 + 1500 + 2000 + 2500 + 3000 + 3500 + 4000);
@@ -150,6 +150,8 @@ public sealed class PanelStoreTests
         Assert.Equal(0, world.Data.GetGold());
         var last = store.m_lastUnlockIndex;
         Assert.False(store.m_btnBuy!.Node.ActiveSelf);
+        Assert.False(store.m_btnAddMoney!.Node.ActiveSelf);
+        Assert.True(store.m_objAllOwned!.ActiveInHierarchy);
         Assert.False(store.m_listMask[last]!.ActiveSelf);
         Assert.Same(store.m_items!.GetChild(last), store.m_tranChoose!.Parent);
         Assert.Empty(store.m_listLockCount);
@@ -157,6 +159,8 @@ public sealed class PanelStoreTests
         world.UI.HidePanel<PanelStore>();
         var reopened = world.Show<PanelStore>();
         Assert.False(reopened.m_btnBuy!.Node.ActiveSelf);
+        Assert.False(reopened.m_btnAddMoney!.Node.ActiveSelf);
+        Assert.True(reopened.m_objAllOwned!.ActiveInHierarchy);
         world.Press(reopened.m_items!.GetChild(4).Find("Button")!.Node.GetComponent<Quillrun.Platform.UI.Button>()!);
         Assert.Equal(4, world.Prefs.GetInt(PrefKeys.CurrentSkinID));
     }

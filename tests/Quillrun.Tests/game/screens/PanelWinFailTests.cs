@@ -25,6 +25,24 @@ public sealed class PanelWinFailTests
         Assert.All(win.m_listStars.Take(stars), s => Assert.True(s.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(true, 7, "levelup level 7")]
+    [InlineData(false, 12, "level_fail level 12")]
+    public void AWonOrFailedAttemptReportsItsLevelOnceAndAStoppedGameNothing(bool won, int level, string expected)
+    {
+        using var world = new ScreenWorld();
+        MainManager.Instance.CH.CurLevel = level;
+        MainManager.Instance.State = GameState.Runtime;
+
+        for (var i = 0; i < 2; i++)
+        {
+            if (won) MainManager.Instance.WinHandle();
+            else MainManager.Instance.FailHandle();
+        }
+
+        Assert.Equal([expected], world.Events);
+    }
+
     [Fact]
     public void AWinPays200OnOpeningAnd200MoreOnlyAfterAGrantedVideo()
     {

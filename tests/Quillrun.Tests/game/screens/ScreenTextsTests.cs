@@ -9,7 +9,7 @@ public sealed class ScreenTextsTests
     [
         "curlevel", "loading", "version", "setuid", "coinnotenough", "start", "settings", "music", "sound", "vibration",
         "terms", "privacy", "skinstore", "getcoins", "addballs", "endlevel", "levelcomplete", "levelfailed", "double",
-        "next", "replay", "retry", "dragtip", "agree", "tagline",
+        "next", "replay", "retry", "dragtip", "agree", "tagline", "nosave",
     ];
 
     [Theory]

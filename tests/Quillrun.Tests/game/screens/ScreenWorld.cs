@@ -51,7 +51,8 @@ internal sealed class ScreenWorld : IDisposable
     public int Banners;
     private readonly TempFolder _folder = new();
 
-    public ScreenWorld()
+    /// <param name="playerId">The player's id as the framework data holds it (0 before the server gave one).</param>
+    public ScreenWorld(int playerId = 4242)
     {
         GameSingletons.ResetAll();
         Prefs = PreferenceStore.Open(_folder.File("prefs.json"));
@@ -86,8 +87,9 @@ internal sealed class ScreenWorld : IDisposable
             ShowIntersAd = () => Interstitials++,
             ShowBanner = () => Banners++,
             SendEvent = Events.Add,
+            SendLevelEvent = (name, level) => Events.Add($"{name} level {level}"),
             ShowAlert = (key, seconds) => Alerts.Add((key, seconds)),
-            PlayerId = () => 4242,
+            PlayerId = () => playerId,
             AppVersion = () => "2.3.4",
         };
         Engine.RunFrame(Frame);

@@ -68,6 +68,9 @@ internal sealed class AdWorld : IDisposable
 
     public void Run(float seconds) => Engine.RunFrames((int)MathF.Round(seconds / Frame), Frame);
 
+    /// <summary>Runs until the open ad's close button and tap respond.</summary>
+    public void RunUntilArmed() => Run(_settings.ArmSeconds + Frame);
+
     /// <summary>Presses and releases the scripted pointer on the middle of <paramref name="button"/>.</summary>
     public void Press(Button button)
     {

@@ -25,6 +25,7 @@ public sealed class IntersAdTests
         Assert.False(world.StoredMusic);
         Assert.Equal(0, calls);
 
+        world.RunUntilArmed();
         world.Press(world.Network.Screen.CloseButton);
 
         Assert.Equal(1, calls);

@@ -52,8 +52,9 @@ public sealed class RewardAdTests
         var results = new List<bool>();
 
         world.Ads.rewardAd.Show(results.Add);
-        world.Run(1f);
-        world.Press(world.Network!.Screen!.CloseButton);
+        world.RunUntilArmed();
+        Assert.False(world.Network!.Screen!.Watched);
+        world.Press(world.Network.Screen.CloseButton);
 
         Assert.Equal([false], results);
         Assert.Equal(musicOn, world.Music);
@@ -78,6 +79,56 @@ public sealed class RewardAdTests
         world.Network.Screen!.Close();
         world.Run(0.2f);
         Assert.Equal(1, runs);
+    }
+
+    public enum Ending { NoVideo, ShowFails, ClosedEarly, WatchedToTheEnd }
+
+    /// <summary>Every way a video asked for by a screen can end tells the player in a short toast and writes a log line.</summary>
+    [Theory]
+    [InlineData(Ending.NoVideo, "noads", "reward ad not ready", 0)]
+    [InlineData(Ending.ShowFails, "adfailed", "reward ad failed to show: renderer lost", 0)]
+    [InlineData(Ending.ClosedEarly, "adnoreward", "reward ad closed before the reward: GlobalReward", 0)]
+    [InlineData(Ending.WatchedToTheEnd, "adrewarded", "reward ad rewarded: GlobalReward", 1)]
+    public void EveryEndingOfThePlainFormGetsAToastAndALogLine(Ending ending, string toast, string logLine, int rewards)
+    {
+        var settings = ending switch
+        {
+            Ending.NoVideo => new AdNetworkSettings { NoFill = true, LoadSeconds = 1f },
+            Ending.ShowFails => new AdNetworkSettings { ShowFailureText = "renderer lost", LoadSeconds = 1f },
+            _ => null,
+        };
+        using var world = new AdWorld(settings);
+        world.StartAndLoad();
+        var runs = 0;
+
+        world.Ads.rewardAd.Show(() => runs++);
+        world.Run(0.2f);
+        if (ending == Ending.WatchedToTheEnd) world.Run(3.5f);
+        world.Network!.Screen?.Close();
+        world.Run(0.2f);
+
+        Assert.Equal([(toast, QuorRewardAd.NoAdsAlertSeconds)], world.Alerts);
+        Assert.Contains(world.Log.Entries, e => e.Message == logLine);
+        Assert.Equal(rewards, runs);
+    }
+
+    /// <summary>The ad screen tells the player what kind of ad it is and what to do; the network's placement names stay out of sight.</summary>
+    [Theory]
+    [InlineData(AdKind.RewardedVideo, AdScreen.RewardedCaption)]
+    [InlineData(AdKind.Interstitial, AdScreen.InterstitialCaption)]
+    public void AnAdScreenShowsWhatAPlayerReadsAndNoPlacementId(AdKind kind, string caption)
+    {
+        using var world = new AdWorld();
+        world.StartAndLoad();
+
+        if (kind == AdKind.RewardedVideo) world.Ads.rewardAd.Show(_ => { });
+        else world.Ads.intersAd.Show();
+        world.Run(0.2f);
+
+        var title = world.Network!.Screen!.Title.Content;
+        Assert.Contains(caption, title);
+        Assert.DoesNotContain(QuorADManager.rewardId, title);
+        Assert.DoesNotContain(QuorADManager.intersId, title);
     }
 
     [Fact]
@@ -158,7 +209,7 @@ public sealed class RewardAdTests
         world.StartAndLoad();
 
         world.Ads.rewardAd.Show(_ => { });
-        world.Run(0.2f);
+        world.RunUntilArmed();
         world.Press(world.Network!.Screen!.AdArea);
 
         Assert.Equal(["show_reward_ad", "click_reward_ad"], world.Analytics.Events);

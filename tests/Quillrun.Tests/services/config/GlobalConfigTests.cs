@@ -46,6 +46,20 @@ public sealed class GlobalConfigTests : IDisposable
         Assert.Null(config.BoundId);
     }
 
+    [Theory]
+    [InlineData("true", "http://localhost:8080")]
+    [InlineData("false", "https://api.example.com")]
+    [InlineData("yes", "https://api.example.com")]
+    public void AnInstallationPairedWithADevelopmentServerKeepsItsRootInARelease(string useDevServer, string root)
+    {
+        var file = _folder.File("paired.json");
+        File.WriteAllText(file, $$"""{ "DevServerRoot": "http://localhost:8080", "ProdServerRoot": "https://api.example.com", "UseDevServer": "{{useDevServer}}" }""");
+        InstallationSettings.Current = InstallationSettings.Load(file, null, _ => null);
+        GlobalConfig.release = true;
+
+        Assert.Equal(root, GlobalConfig.GetServerConfig().ServerRoot);
+    }
+
     [Fact]
     public void TwoCallsGiveTheSameObjectWithTheSameValues()
     {

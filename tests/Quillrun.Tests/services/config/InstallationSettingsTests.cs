@@ -147,6 +147,48 @@ public sealed class InstallationSettingsTests : IDisposable
         Assert.Equal("https://api.example.com", settings.ProdServerRoot);
     }
 
+    // Bytes that are no UTF-8 used to pass the JSON reader and throw from every service that read a
+    // setting, for the whole run, losing the environment's settings too.
+    [Theory]
+    [InlineData("a value", "{ \"DevServerRoot\": \"http://localhost:1\", \"AdAppKey\": \"\xC3(\" }", "is not UTF-8 text")]
+    [InlineData("a name", "{ \"DevServerRoot\": \"http://localhost:1\", \"\xFF\xFE\": \"x\" }", "is not UTF-8 text")]
+    [InlineData("a lone surrogate", "{ \"DevServerRoot\": \"http://localhost:1\", \"AdAppKey\": \"\\ud800\" }", "holds a text that is not valid Unicode")]
+    public void AFileThatIsNoTextIsIgnoredWithOneErrorLineAndTheOtherSourcesStillApply(string where, string latin1Json, string reported)
+    {
+        var shipped = Shipped("""{ "ProdServerRoot": "https://api.example.com" }""");
+        var user = _folder.File("user.json");
+        File.WriteAllBytes(user, System.Text.Encoding.Latin1.GetBytes(latin1Json));
+        _environment["QUILLRUN_BANNER_PLACEMENT_ID"] = "12345";
+        using var log = Log.Capture();
+
+        var settings = Load(shipped, user);
+
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(user, error.Message);
+        Assert.Contains(reported, error.Message);
+        Assert.Equal("https://api.example.com", settings.ProdServerRoot);
+        Assert.Equal("12345", settings.BannerPlacementId);
+        Assert.True(settings.DevServerRoot == "", $"nothing of a file with {where} that is no text is taken");
+    }
+
+    // Kept by tools/Fuzz from the shipped file; each made the old reader throw from every service.
+    [Theory]
+    [InlineData("settings-invalid-utf8.json")]
+    [InlineData("settings-lone-surrogate.json")]
+    public void SettingsFilesTheFuzzerBrokeAreIgnoredWithOneErrorLine(string fixture)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "services", "config", "Fixtures", fixture);
+        _environment["QUILLRUN_BANNER_PLACEMENT_ID"] = "12345";
+        using var log = Log.Capture();
+
+        var settings = Load(path);
+
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(fixture, error.Message);
+        Assert.Equal("12345", settings.BannerPlacementId);
+        Assert.Equal("", settings.ProdServerRoot);
+    }
+
     [Fact]
     public void CommentsAndTrailingCommasAreAllowedInAFile()
     {

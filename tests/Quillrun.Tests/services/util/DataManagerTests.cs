@@ -117,6 +117,40 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal(broken, File.ReadAllText(aside));
     }
 
+    // An empty file used to be taken for a first start without a word.
+    [Fact]
+    public void AnEmptyModelFileIsWarnedAboutAndTheDataStartsFresh()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(ModelPath)!);
+        File.WriteAllText(ModelPath, "");
+        using var log = Log.Capture();
+
+        var data = Make();
+
+        Assert.Equal(0, data.prefs.uid);
+        Assert.True(log.Contains(LogLevel.Warning, "'DataModel.json' is empty"));
+        Assert.Equal("{\"uid\":0}", File.ReadAllText(ModelPath));
+    }
+
+    [Fact]
+    public void AModelFileThatCannotBeReadIsNeverWrittenOver()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(ModelPath)!);
+        File.WriteAllText(ModelPath, "{\"uid\":4321}");
+        DataManager data;
+        using (var log = Log.Capture())
+        using (new FileStream(ModelPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            data = Make();
+            Assert.True(log.Contains(LogLevel.Error, "cannot be read"));
+        }
+        data.prefs.uid = 7;
+
+        Assert.False(data.Save());
+        Assert.Equal("{\"uid\":4321}", File.ReadAllText(ModelPath));
+        Assert.Equal(4321, Make().prefs.uid);
+    }
+
     [Fact]
     public void TwoBrokenFilesInTheSameSecondAreBothKept()
     {

@@ -29,6 +29,26 @@ public class AlertManagerTests
         Assert.Equal(width, toast.bg!.Rect.Width, 3);
     }
 
+    /// <summary>On the window's first size and on a phone, a sentence gets a bubble it fits in: no sliver, no lines outside it.</summary>
+    [Theory]
+    [InlineData(540, 960, "No video is available right now. Please try again later.")]
+    [InlineData(540, 960, "The video could not play. Try again later.")]
+    [InlineData(1080, 1920, "No video is available right now. Please try again later.")]
+    [InlineData(1080, 1920, "Reward received!")]
+    public void AToastsBubbleHoldsItsWrappedText(int width, int height, string text)
+    {
+        using var ui = new UiWorld(width, height);
+
+        var toast = AlertManager.Instance.Show(text, 1.6f)!;
+        ui.Frames(1);
+
+        var info = toast.info!;
+        Assert.True(toast.bg!.Rect.Width >= Alert.MinWidth, $"bubble {toast.bg.Rect.Width} wide");
+        Assert.True(info.PreferredHeight <= 3.5f * info.FontSize, $"more than three lines: {info.PreferredHeight} tall at size {info.FontSize}");
+        Assert.True(info.PreferredHeight <= info.RectTransform.Rect.Height + 0.5f,
+            $"the text is {info.PreferredHeight} tall in a box {info.RectTransform.Rect.Height} tall");
+    }
+
     [Fact]
     public void ToastsPlayTheirExitAfterTheirTimeAndGoHalfASecondLater()
     {

@@ -1,0 +1,56 @@
+using Npgsql;
+
+namespace Quillrun.Server.Tests;
+
+public enum StoreKind { Sqlite, Postgres }
+
+/// <summary>
+/// The PostgreSQL the tests use: QUILLRUN_TEST_POSTGRES, or the role and database that .ci/run
+/// makes on this machine's server. Asked once whether it answers.
+/// </summary>
+internal static class TestPostgres
+{
+    public const string Variable = "QUILLRUN_TEST_POSTGRES";
+
+    private const string Default = "Host=127.0.0.1;Port=5432;Username=quillrun;Password=quillrun;Database=quillrun_test;Timeout=3";
+
+    private static readonly Lazy<string?> s_unreachable = new(Probe);
+
+    public static string ConnectionString => Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } given ? given : Default;
+
+    /// <summary>Why the PostgreSQL tests cannot run, or null when they can.</summary>
+    public static string? Unreachable => s_unreachable.Value;
+
+    private static string? Probe()
+    {
+        try
+        {
+            using var connection = new NpgsqlConnection(ConnectionString);
+            connection.Open();
+            return null;
+        }
+        catch (Exception e) when (e is NpgsqlException or InvalidOperationException or TimeoutException)
+        {
+            var where = new NpgsqlConnectionStringBuilder(ConnectionString);
+            return $"No PostgreSQL reachable at {where.Host}:{where.Port} (database {where.Database}; set {Variable}): {e.Message.Split('\n')[0]}";
+        }
+    }
+}
+
+/// <summary>A theory that runs only when a PostgreSQL answers, and says why it is skipped otherwise.</summary>
+public sealed class PostgresTheoryAttribute : TheoryAttribute
+{
+    public PostgresTheoryAttribute()
+    {
+        if (TestPostgres.Unreachable is { } why) Skip = why;
+    }
+}
+
+/// <summary>A fact that runs only when a PostgreSQL answers.</summary>
+public sealed class PostgresFactAttribute : FactAttribute
+{
+    public PostgresFactAttribute()
+    {
+        if (TestPostgres.Unreachable is { } why) Skip = why;
+    }
+}

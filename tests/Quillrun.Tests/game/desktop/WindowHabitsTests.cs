@@ -1,0 +1,77 @@
+using Brimvale;
+using Orrin;
+using Quillrun.Platform.Scene;
+using Quillrun.Platform.Storage;
+using Quillrun.Tests.Services;
+
+namespace Quillrun.Tests.Game.Desktop;
+
+public sealed class WindowHabitsTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly PreferenceStore _prefs;
+
+    public WindowHabitsTests()
+    {
+        _prefs = PreferenceStore.Open(_folder.File("prefs.json"));
+        PlatformContext.Prefs = _prefs;
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    /// <summary>A run of two frames, <paramref name="play"/>, two frames and the quit, with a window the host reports or headless.</summary>
+    private static Screen Run(bool window, Action<Engine> play)
+    {
+        var engine = new Engine();
+        engine.CreateNode("WindowHabits").AddComponent<WindowHabits>();
+        var screen = engine.Screen;
+        if (window) screen.SetWindowState(0, 0, fullScreen: false);
+        engine.RunFrames(2);
+        play(engine);
+        engine.RunFrames(2);
+        engine.Shutdown();
+        return screen;
+    }
+
+    [Fact]
+    public void The_window_s_place_size_and_full_screen_come_back_at_the_next_run()
+    {
+        Run(window: true, engine =>
+        {
+            var screen = engine.Screen;
+            screen.SetSize(700, 900);
+            screen.SetWindowState(40, 60, fullScreen: false);
+        });
+        Assert.Equal((40, 60, 700, 900), (_prefs.GetInt(PrefKeys.WindowX), _prefs.GetInt(PrefKeys.WindowY), _prefs.GetInt(PrefKeys.WindowWidth), _prefs.GetInt(PrefKeys.WindowHeight)));
+
+        Run(window: true, engine =>
+        {
+            var screen = engine.Screen;
+            Assert.Equal(new WindowBounds(40, 60, 700, 900), screen.BoundsRequest);
+            Assert.Null(screen.FullScreenRequest);
+            // The host puts the window back, as it does before the next frame.
+            screen.TakeRequests();
+            screen.SetSize(700, 900);
+            screen.SetWindowState(40, 60, fullScreen: false);
+            engine.RunFrames(1);
+            // Full screen: the stored place stays the windowed one.
+            screen.SetSize(1920, 1080);
+            screen.SetWindowState(0, 0, fullScreen: true);
+        });
+        Assert.Equal(PrefKeys.On, _prefs.GetString(PrefKeys.WindowFullScreen));
+        Assert.Equal(700, _prefs.GetInt(PrefKeys.WindowWidth));
+
+        Run(window: true, engine => Assert.True(engine.Screen.FullScreenRequest));
+    }
+
+    [Fact]
+    public void Without_a_window_nothing_is_read_or_written()
+    {
+        _prefs.SetInt(PrefKeys.WindowWidth, 800);
+        _prefs.SetInt(PrefKeys.WindowHeight, 600);
+        var screen = Run(window: false, engine => engine.Screen.SetSize(1080, 1920));
+        Assert.Null(screen.BoundsRequest);
+        Assert.Equal(800, _prefs.GetInt(PrefKeys.WindowWidth));
+        Assert.False(_prefs.HasKey(PrefKeys.WindowX));
+    }
+}

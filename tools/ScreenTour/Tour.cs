@@ -1,6 +1,7 @@
 using Brimvale;
 using Keystead;
 using Quillrun.Platform.Ads;
+using Quillrun.Platform.Raylib.Hosting;
 using Quillrun.Platform.Scene;
 
 namespace Quillrun.Tools.ScreenTour;
@@ -93,9 +94,17 @@ internal sealed class Tour
         _player.Frames(50);
         Shot("store");
 
-        // Home, then the menu's "more" button: the level map with the levels won so far.
-        _player.Frames(120);
+        // Back at play in a window wider than the game: the portrait game in the middle, the background at the sides.
+        _player.Frames(240);
         _player.Tap(Panels.GetPanel<PanelStore>()!.m_btnBack!.Node);
+        Wait(() => Panels.GetPanel<PanelStore>() is null, "the store to close");
+        _window.Host.ResizeWindow(1200, 980);
+        _player.Frames(30);
+        Shot("wide");
+        _window.Host.ResizeWindow(RaylibWindowHost.StartWidth, RaylibWindowHost.StartHeight);
+        _player.Frames(30);
+
+        // Home, then the menu's "more" button: the level map with the levels won so far.
         _player.Tap(Panels.GetPanel<PanelGame>()!.m_btnBack!.Node);
         _player.Tap(Panels.GetPanel<PanelMain>()!.m_btnMore!.Node);
         _player.Frames(40);
@@ -113,10 +122,18 @@ internal sealed class Tour
         {
             var start = Main.BH.MapBalls.Count;
             _player.Turn(play);
+            if (level == 1 && play == Plays[0])
+            {
+                // The cup is pictured once it holds the winning count (the win panel opens over it later).
+                Wait(() => Main.BH.CurBall >= Main.BH.TargetBall[0], "the winning count in the cup");
+                _player.Frames(20);
+                Shot("won");
+            }
             if (level == 2 && play == Plays[0])
             {
                 Wait(() => Main.BH.MapBalls.Count > start + 2, "balls copied at the gate");
-                _player.Frames(15);
+                Wait(() => Main.BH.CurBall >= 8, "balls landing in the cup");
+                _player.Frames(20);
                 Shot("play");
                 // The HUD's pause button freezes the level under the pause panel; Resume lets it run on.
                 _player.Tap(Panels.GetPanel<PanelGame>()!.m_btnPause!.Node);

@@ -77,31 +77,31 @@ public class AttemptTests
     });
 
     [Fact]
-    public void Turning_the_thirty_second_board_the_wrong_way_feeds_the_minus_gate_and_loses() => GameWorld.Run(w =>
+    public void Turning_the_thirteenth_board_the_wrong_way_feeds_the_minus_gate_and_loses() => GameWorld.Run(w =>
     {
         var escaped = 0;
         w.Turn(180f);
         w.Frames(300);
-        PlayOut(w, 3.48f, ref escaped);
+        PlayOut(w, 2.39f, ref escaped);
 
         Assert.Equal(1, w.Count(Lost));
         Assert.Equal(0, w.Count(Won));
         Assert.Equal(0, escaped);
         Assert.True(w.Balls.CurBall < w.Balls.TargetBall[0]);
-        // Gate 1 is the board's -4: it swallowed its four balls and opened.
+        // Gate 1 is the board's -5: it swallowed its five balls and opened.
         Assert.Null(w.Board!.Find("GroupMultiple/Gate1"));
-    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 32); });
+    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 13); });
 
     [Fact]
-    public void Turning_the_thirty_second_board_the_right_way_reaches_its_stars() => GameWorld.Run(w =>
+    public void Turning_the_twentieth_board_the_right_way_reaches_its_stars() => GameWorld.Run(w =>
     {
         var escaped = 0;
         w.Turn(-180f);
         w.Frames(300);
-        PlayOut(w, 3.48f, ref escaped);
+        PlayOut(w, 3.29f, ref escaped);
 
         Assert.Equal(1, w.Count(Won));
         Assert.Equal(0, escaped);
         Assert.True(w.Balls.CurBall >= w.Balls.TargetBall[1], $"collected {w.Balls.CurBall} of {w.Balls.TargetBall[1]} for the second star");
-    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 32); });
+    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 20); });
 }

@@ -5,6 +5,7 @@ using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Raylib.Hosting;
+using Quillrun.Platform.Resources;
 using Quillrun.Platform.Scenarios;
 using Quillrun.Platform.Storage;
 
@@ -28,7 +29,10 @@ if (instance is null)
     return HostRun.ExitFailed;
 }
 Log.OpenFile(Log.DefaultFilePath);
+// Fonts, readers and the first scene's pictures get ready on workers while the window opens.
+_ = StartupWarmup.Begin();
 var engineOptions = new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") };
+ImagePrefetch.Begin(GameContent.FirstScenePictures(engineOptions.ContentRoot));
 using IGameHost? host = options.Headless ? new HeadlessHost(engineOptions) : RaylibWindowHost.TryOpen(engineOptions);
 if (host is null) return HostRun.ExitFailed;
 MainMono.DeveloperKeys = options.DeveloperKeys;

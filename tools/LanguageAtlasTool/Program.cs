@@ -12,7 +12,8 @@ if (args.Length != 1 || !Directory.Exists(args[0]))
     return 2;
 }
 
-var chinese = FontFiles.Chinese;
+// The title is drawn from a full system font: the shipped subset holds only the characters of the game's texts.
+var chinese = FontFiles.ChineseSystem;
 if (chinese is null)
 {
     Console.Error.WriteLine("No CJK font found on this machine (install fonts-droid-fallback or fonts-noto-cjk); nothing written.");

@@ -12,7 +12,9 @@ namespace Quillrun.Tools.LevelLab;
 /// The board rules. A board file is first read by the game's own board loader; then its pieces are
 /// checked where the game will put them (balls inside the walls, nothing overlapping, labels level and
 /// apart, the whole board inside a 540 x 960 window at every turn); then the board is built in the real
-/// main scene and its template children, components, numbering and labels are checked as built.
+/// main scene and its template children, components, numbering and labels are checked as built, and
+/// no widget of the main menu over it, nor once play starts of the HUD at any quarter turn, may hide a
+/// pixel of its walls.
 /// Each broken rule is one message naming the piece and what to change.
 /// </summary>
 internal static class BoardValidator
@@ -251,6 +253,16 @@ internal static class BoardValidator
             var pieces = BoardShapes.Of(file);
             if (segments != pieces.Walls.Count + pieces.Outs.Count)
                 faults.Add($"the board built {segments} segments for {pieces.Walls.Count} wall and {pieces.Outs.Count} out segments");
+            world.Frames(30);
+            foreach (var cover in HudOverlap.MeasureStill(world))
+                faults.Add($"on the main menu {cover.Widget} covers {cover.Pixels} pixels of the walls in a 540 x 960 window");
+            if (!world.PressStart())
+            {
+                faults.Add("the game did not start on it from the main menu");
+                return;
+            }
+            foreach (var cover in HudOverlap.Measure(world))
+                faults.Add($"at {N(cover.Turn)} degrees {cover.Widget} covers {cover.Pixels} pixels of the walls in a 540 x 960 window");
         });
         return faults;
     }

@@ -58,6 +58,12 @@ internal sealed class LabWorld : IDisposable
     public bool Start()
     {
         Boot();
+        return PressStart();
+    }
+
+    /// <summary>Presses start on the booted main menu and taps the hint away, as a player does; false when the board or the menu is not up.</summary>
+    public bool PressStart()
+    {
         if (Board is null) return false;
         var ui = Brimvale.UIManager.Instance;
         if (ui.GetPanel<PanelMain>()?.m_btnStart is not { } start) return false;

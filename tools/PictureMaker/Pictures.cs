@@ -163,4 +163,34 @@ public static class Pictures
     }
 
     private static Vector2[] Concat(Vector2[] a, Vector2[] b) => [.. a, .. b];
+
+    /// <summary>The framework toast's bubble: a dark rounded card, drawn to be 9-sliced (corner radius 24 of 96 pixels).</summary>
+    public static Canvas FrameworkBubble()
+    {
+        var c = new Canvas(96, 96);
+        c.RoundRect(0, 0, 96, 96, 24, Rgb(28, 31, 38, 230));
+        return c;
+    }
+
+    /// <summary>The framework dialog's panel: a white rounded card with a faint rim, 9-sliced like the bubble.</summary>
+    public static Canvas FrameworkPanel()
+    {
+        var c = new Canvas(96, 96);
+        c.RoundRect(0, 0, 96, 96, 24, Rgb(214, 218, 228));
+        c.RoundRect(2, 2, 94, 94, 22, Rgb(255, 255, 255));
+        return c;
+    }
+
+    /// <summary>The loading overlay's indicator: a ring of twelve dots fading round, to be turned while waiting.</summary>
+    public static Canvas FrameworkSpinner()
+    {
+        var c = new Canvas(128, 128);
+        for (var i = 0; i < 12; i++)
+        {
+            var angle = i * MathF.Tau / 12f;
+            var at = new Vector2(64 + 46 * MathF.Sin(angle), 64 - 46 * MathF.Cos(angle));
+            c.Circle(at, 9, Rgb(255, 255, 255, (byte)(60 + 195 * i / 11)));
+        }
+        return c;
+    }
 }

@@ -6,7 +6,8 @@ namespace Quillrun.Benchmarks;
 
 /// <summary>
 /// Draw calls per frame of the sandbox in a real window, for a small and a large number of balls:
-/// instanced drawing keeps them equal. Skipped (one row saying why) where no window can open.
+/// instanced drawing keeps them equal; and of the game, also with a thousand balls counted into the
+/// cup, whose pile is drawn in the balls' own looks. Skipped (one row saying why) where no window can open.
 /// </summary>
 internal static class DrawCallBenchmark
 {
@@ -29,9 +30,12 @@ internal static class DrawCallBenchmark
             var (drawCalls, ms) = MeasureGame(balls);
             yield return new BenchmarkRow($"game on board {GameBoard.Board} in the window: draw calls per frame", balls, ms, double.NaN, null, $"draw calls {drawCalls} (board, balls, cup, labels, in-game panel)");
         }
+        var (piled, piledMs) = MeasureGame(options.BallCount / 10, collected: 1000);
+        yield return new BenchmarkRow($"game on board {GameBoard.Board}, 1,000 balls counted into the cup: draw calls per frame", options.BallCount / 10, piledMs, double.NaN, null,
+            $"draw calls {piled} (the cup's pile full)");
     }
 
-    private static (int DrawCalls, double MedianMs) MeasureGame(int balls)
+    private static (int DrawCalls, double MedianMs) MeasureGame(int balls, int collected = 0)
     {
         using var host = RaylibWindowHost.TryOpen(new EngineOptions
         {
@@ -39,6 +43,14 @@ internal static class DrawCallBenchmark
             ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
         }) ?? throw new InvalidOperationException("The display answered but the window did not open.");
         using var game = new GameBoard(host.Engine, balls, () => host.RunFrame());
+        var ballSystem = Brimvale.MainManager.Instance.BH;
+        for (var i = 0; i < collected; i++)
+        {
+            ballSystem.GetBall();
+            var ball = ballSystem.MapBalls[^1].obj;
+            ballSystem.BallToOut(ball);
+            ballSystem.GameInPool(ball);
+        }
         var sampler = new FrameSampler(Frames);
         Action frame = () =>
         {

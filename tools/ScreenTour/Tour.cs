@@ -1,6 +1,7 @@
 using Brimvale;
 using Keystead;
 using Quillrun.Platform.Ads;
+using Quillrun.Platform.Raylib.Hosting;
 using Quillrun.Platform.Scene;
 
 namespace Quillrun.Tools.ScreenTour;
@@ -58,9 +59,13 @@ internal sealed class Tour
         _player.Tap(Panels.GetPanel<PanelSet>()!.m_btnClose!.Node);
 
         // Level 1 only asks for the box to be turned over so the balls pour out into the cup.
+        // The cup is pictured once it holds the winning count (the win panel opens over it later).
         _player.StartFromMenu();
         _player.Turn(180f);
-        _player.Frames(300);
+        Wait(() => Main.BH.CurBall >= Main.BH.TargetBall[0], "the winning count in the cup");
+        _player.Frames(20);
+        Shot("won");
+        _player.Frames(280);
         PlayOut();
         Wait(() => Panels.GetPanel<PanelWin>() is not null, "the first win panel");
         _player.Frames(60);
@@ -72,7 +77,8 @@ internal sealed class Tour
         var start = Main.BH.MapBalls.Count;
         _player.Turn(180f);
         Wait(() => Main.BH.MapBalls.Count > start + 2, "balls copied at the gate");
-        _player.Frames(15);
+        Wait(() => Main.BH.CurBall >= 8, "balls landing in the cup");
+        _player.Frames(20);
         Shot("play");
 
         // The HUD's pause button freezes the level under the pause panel; Resume lets it run on.
@@ -107,9 +113,17 @@ internal sealed class Tour
         _player.Frames(50);
         Shot("store");
 
-        // Home, then the menu's "more" button: the level map with the levels won so far.
-        _player.Frames(120);
+        // Back at play in a window wider than the game: the portrait game in the middle, the background at the sides.
+        _player.Frames(240);
         _player.Tap(Panels.GetPanel<PanelStore>()!.m_btnBack!.Node);
+        Wait(() => Panels.GetPanel<PanelStore>() is null, "the store to close");
+        _window.Host.ResizeWindow(1200, 980);
+        _player.Frames(30);
+        Shot("wide");
+        _window.Host.ResizeWindow(RaylibWindowHost.StartWidth, RaylibWindowHost.StartHeight);
+        _player.Frames(30);
+
+        // Home, then the menu's "more" button: the level map with the levels won so far.
         _player.Tap(Panels.GetPanel<PanelGame>()!.m_btnBack!.Node);
         _player.Tap(Panels.GetPanel<PanelMain>()!.m_btnMore!.Node);
         _player.Frames(40);

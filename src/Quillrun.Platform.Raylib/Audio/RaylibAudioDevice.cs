@@ -12,12 +12,30 @@ namespace Quillrun.Platform.Raylib.Audio;
 /// itself (one-shots). Ogg Vorbis clips, and looping clips of either kind (so the loop has no gap),
 /// are music streams, one per voice, fed each frame from the file kept in native memory.
 /// </summary>
+/// <remarks>
+/// The output runs only while there is something to play. Raylib's mixer fills the output on a
+/// thread of its own whether or not a voice plays, and an output that takes samples as fast as they
+/// come (ALSA's null device, some virtual ones) keeps that thread busy on silence: a whole core with
+/// music and sound switched off. So once no voice has lived for <see cref="IdleSeconds"/>, the
+/// uploaded sounds are freed and the output is closed; the next voice opens it again (a few
+/// milliseconds, once).
+/// </remarks>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
+    /// <summary>Seconds without a voice after which the output is closed.</summary>
+    internal const float IdleSeconds = 1f;
+
     private readonly Dictionary<AudioClip, ClipResources> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> _voices = new();
     private int _lastId;
     private bool _disposed;
+    private float _idle;
+
+    /// <summary>The device is made for an output that is open (the caller opened it).</summary>
+    public RaylibAudioDevice() => IsOutputOpen = Rl.IsAudioDeviceReady();
+
+    /// <summary>Whether raylib's output is open now (closed while idle).</summary>
+    internal bool IsOutputOpen { get; private set; }
 
     /// <summary>What one clip costs the device, made the first time it plays and freed with the device.</summary>
     private sealed class ClipResources
@@ -44,7 +62,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     public int Start(AudioClip clip, float volume, bool loop, float pitch)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (_disposed) return 0;
+        if (_disposed || !OpenOutput()) return 0;
+        _idle = 0f;
         var resources = ResourcesOf(clip);
         var voice = new Voice { Id = _lastId + 1, Length = clip.LengthSeconds, Pitch = pitch, Loop = loop };
         if (clip.Format == AudioFormat.OggVorbis || loop)
@@ -161,6 +180,32 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
             Release(ref v);
             _voices.RemoveAt(i);
         }
+        if (_voices.Count > 0 || !IsOutputOpen) return;
+        _idle += unscaledDeltaSeconds;
+        if (_idle >= IdleSeconds) CloseOutput();
+    }
+
+    private bool OpenOutput()
+    {
+        if (IsOutputOpen) return true;
+        Rl.InitAudioDevice();
+        IsOutputOpen = Rl.IsAudioDeviceReady();
+        if (!IsOutputOpen) Log.Warning("The sound output could not be opened again; the voice is not heard.");
+        return IsOutputOpen;
+    }
+
+    // Sounds live in the output's mixer, so they go with it; the clips' bytes stay for the next opening.
+    private void CloseOutput()
+    {
+        foreach (var resources in _clips.Values)
+        {
+            if (!resources.HasSound) continue;
+            Rl.UnloadSound(resources.Sound);
+            resources.HasSound = false;
+        }
+        Rl.CloseAudioDevice();
+        IsOutputOpen = false;
+        _idle = 0f;
     }
 
     public void Dispose()
@@ -169,13 +214,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         _disposed = true;
         foreach (ref var v in Voices) Release(ref v);
         _voices.Clear();
+        if (IsOutputOpen) CloseOutput();
         foreach (var resources in _clips.Values)
-        {
-            if (resources.HasSound) Rl.UnloadSound(resources.Sound);
             if (resources.File is not null) NativeMemory.Free(resources.File);
-        }
         _clips.Clear();
-        Rl.CloseAudioDevice();
     }
 
     internal int VoiceCount => _voices.Count;

@@ -15,8 +15,8 @@ namespace Quillrun.Platform.Raylib.Hosting;
 /// carries out the game's full-screen and window-place requests, reads the window's input, size,
 /// focus and place into the engine, runs the engine for the real seconds
 /// that passed, then draws the 3D world camera by camera, the UI over it, and writes the
-/// screenshots asked for. Disposing shuts the engine down (quit notifications, audio closed)
-/// and closes the window. One window per process at a time.
+/// screenshots asked for. A window wider than the portrait game shows it centred (<see cref="PortraitFit"/>).
+/// Disposing shuts the engine down (quit notifications, audio closed) and closes the window. One window per process at a time.
 /// </summary>
 public sealed class RaylibWindowHost : IGameHost
 {
@@ -32,6 +32,7 @@ public sealed class RaylibWindowHost : IGameHost
 
     private readonly RaylibRenderer _renderer;
     private readonly RaylibUiPainter _uiPainter = new();
+    private RenderTexture2D? _portrait;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
@@ -43,8 +44,11 @@ public sealed class RaylibWindowHost : IGameHost
 
     public Engine Engine { get; }
 
-    /// <summary>Frames run and drawn so far.</summary>
+    /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
+
+    /// <summary>Frames run and shown in the window so far (all but those that ended on a scene load).</summary>
+    public int FramesDrawn { get; private set; }
 
     internal RaylibRenderer Renderer => _renderer;
 
@@ -90,7 +94,7 @@ public sealed class RaylibWindowHost : IGameHost
         var settings = (options ?? new EngineOptions()) with
         {
             AudioDevice = options?.AudioDevice ?? RaylibAudio.OpenOrSilent(),
-            ScreenWidth = GetScreenWidth(),
+            ScreenWidth = PortraitFit.Of(GetScreenWidth(), GetScreenHeight()).Width,
             ScreenHeight = GetScreenHeight(),
         };
         var engine = new Engine(settings) { InputSource = new RaylibInputSource() };
@@ -109,6 +113,12 @@ public sealed class RaylibWindowHost : IGameHost
         return DrawFrame() ? HostRun.ExitOk : HostRun.ExitFailed;
     }
 
+    /// <summary>Asks the window for a new size in pixels; the engine's screen follows from the next frame on.</summary>
+    public void ResizeWindow(int width, int height)
+    {
+        if (!_disposed) SetWindowSize(width, height);
+    }
+
     /// <summary>Runs and draws one frame; false (and nothing run) once the window is closing, the game quit or the host was disposed.</summary>
     public bool RunFrame()
     {
@@ -118,7 +128,13 @@ public sealed class RaylibWindowHost : IGameHost
         Engine.SetPaused(IsWindowMinimized());
         Engine.RunFrame(GetFrameTime());
         FramesRun++;
+        // A scene loaded at the end of this frame has not started (no menu, no board yet): the
+        // window keeps the last picture for one frame instead of showing the half-built scene
+        // (a picture asked for is taken in the next frame drawn).
+        if (Engine.SceneLoadedThisFrame) return true;
         DrawFrame();
+        FramesDrawn++;
+        if (FramesDrawn == 1) StartupClock.LogFirstFrame("shown");
         return true;
     }
 
@@ -126,11 +142,42 @@ public sealed class RaylibWindowHost : IGameHost
     internal bool DrawFrame()
     {
         BeginDrawing();
-        _renderer.DrawWorld(Engine);
-        _uiPainter.Draw(Engine);
+        var fit = PortraitFit.Of(GetScreenWidth(), GetScreenHeight());
+        _renderer.DrawTargets(Engine);
+        if (fit.Whole)
+        {
+            DrawGame();
+        }
+        else
+        {
+            // A window wider than the game: the game is drawn into a portrait picture of its own,
+            // which stands in the middle of the window's background.
+            var picture = PortraitPicture(fit);
+            BeginTextureMode(picture);
+            DrawGame();
+            EndTextureMode();
+            ClearBackground(Rendering.ColorConversion.ToRaylib(Engine.Rendering.MainCamera?.BackgroundColor ?? Core.Color.Black));
+            // Framebuffers are stored bottom row first: drawn with a flipped source they stand upright.
+            DrawTexturePro(picture.Texture, new Rectangle(0, 0, fit.Width, -fit.Height), new Rectangle(fit.X, 0, fit.Width, fit.Height),
+                System.Numerics.Vector2.Zero, 0f, Color.White);
+        }
         var saved = _renderer.SaveScreenshots(Engine.Rendering);
         EndDrawing();
         return saved;
+    }
+
+    private void DrawGame()
+    {
+        _renderer.DrawScreen(Engine);
+        _uiPainter.Draw(Engine);
+    }
+
+    private RenderTexture2D PortraitPicture(PortraitFit fit)
+    {
+        if (_portrait is { } kept && kept.Texture.Width == fit.Width && kept.Texture.Height == fit.Height) return kept;
+        if (_portrait is { } old) UnloadRenderTexture(old);
+        _portrait = LoadRenderTexture(fit.Width, fit.Height);
+        return _portrait.Value;
     }
 
     // Borderless full screen rather than a mode switch: it toggles fast, keeps the desktop's
@@ -141,7 +188,7 @@ public sealed class RaylibWindowHost : IGameHost
         if (bounds is { } b && !IsFullScreen()) PlaceWindow(b);
         if (fullScreen is bool on && on != IsFullScreen()) ToggleBorderlessWindowed();
         var position = GetWindowPosition();
-        Engine.Screen.SetWindowState((int)position.X, (int)position.Y, IsFullScreen());
+        Engine.Screen.SetWindowState((int)position.X, (int)position.Y, IsFullScreen(), GetScreenWidth(), GetScreenHeight());
     }
 
     private static bool IsFullScreen() => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
@@ -176,6 +223,8 @@ public sealed class RaylibWindowHost : IGameHost
         Engine.InputSource = null;
         _uiPainter.Dispose();
         _renderer.Dispose();
+        if (_portrait is { } portrait) UnloadRenderTexture(portrait);
+        _portrait = null;
         CloseWindow();
         _open = null;
     }

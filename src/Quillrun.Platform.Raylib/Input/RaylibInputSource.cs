@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillrun.Platform.Input;
+using Quillrun.Platform.Raylib.Hosting;
 using Quillrun.Platform.Scene;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -12,6 +13,8 @@ namespace Quillrun.Platform.Raylib.Input;
 /// the mouse with its left button as the primary pointer; the wheel; the keys of <see cref="Key"/>;
 /// the first gamepad's buttons and left stick; whether the window has the keyboard focus.
 /// Raylib counts pixels from the top left with y down; the engine's origin is the bottom left, y up.
+/// The engine's screen is the game's part of the window (<see cref="PortraitFit"/>), and the pointer
+/// is reported from that part's bottom-left corner.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -30,7 +33,8 @@ internal sealed class RaylibInputSource : IInputSource
 
     public void Poll(InputState input, Screen screen)
     {
-        screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        var fit = PortraitFit.Of(GetScreenWidth(), GetScreenHeight());
+        screen.SetSize(fit.Width, fit.Height);
 
         var touches = GetTouchPointCount();
         Vector2 position;
@@ -45,7 +49,7 @@ internal sealed class RaylibInputSource : IInputSource
             position = GetMousePosition();
             held = IsMouseButtonDown(MouseButton.Left);
         }
-        input.SetPointer(new Vector2(position.X, screen.Height - position.Y), held, Math.Max(touches, held ? 1 : 0));
+        input.SetPointer(new Vector2(position.X - fit.X, screen.Height - position.Y), held, Math.Max(touches, held ? 1 : 0));
         input.SetScroll(GetMouseWheelMove());
 
         foreach (var (key, raylibKey) in KeyMap) input.SetKey(key, IsKeyDown(raylibKey));

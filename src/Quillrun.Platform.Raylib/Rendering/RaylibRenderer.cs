@@ -59,10 +59,19 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Draws every camera of <paramref name="engine"/>; call between BeginDrawing and EndDrawing, before the UI.</summary>
     public void DrawWorld(Engine engine)
     {
+        DrawTargets(engine);
+        DrawScreen(engine);
+    }
+
+    /// <summary>
+    /// Draws the cameras that aim at render textures, each into its framebuffer; call before
+    /// <see cref="DrawScreen"/> and outside any texture mode of the caller's (raylib's texture modes do not nest).
+    /// </summary>
+    public void DrawTargets(Engine engine)
+    {
         var world = engine.Rendering;
         _drawCalls = 0;
         SortCameras(world.CameraList);
-
         for (var i = 0; i < _cameraOrder.Count; i++)
         {
             var camera = _cameraOrder[i];
@@ -72,13 +81,18 @@ internal sealed class RaylibRenderer : IDisposable
             DrawCamera(world, camera, texture.Width, texture.Height, engine.Time.FrameCount);
             EndTextureMode();
         }
+    }
 
+    /// <summary>Draws the screen's cameras at the engine's screen size into what is being drawn to now (the window or the caller's texture).</summary>
+    public void DrawScreen(Engine engine)
+    {
+        var world = engine.Rendering;
         var screenDrawn = false;
         for (var i = 0; i < _cameraOrder.Count; i++)
         {
             var camera = _cameraOrder[i];
             if (camera.TargetTexture is not null) continue;
-            DrawCamera(world, camera, GetScreenWidth(), GetScreenHeight(), engine.Time.FrameCount);
+            DrawCamera(world, camera, engine.Screen.Width, engine.Screen.Height, engine.Time.FrameCount);
             screenDrawn = true;
         }
         if (!screenDrawn) ClearBackground(Raylib_cs.Color.Black);

@@ -11,7 +11,7 @@ namespace Quillrun.Platform.Raylib.UI;
 /// </summary>
 internal sealed class RaylibFontCache : IDisposable
 {
-    private const int FaceCount = 5;
+    private const int FaceCount = FontLibrary.FaceCount;
     private readonly List<RaylibGlyphAtlas>[] _atlases = new List<RaylibGlyphAtlas>[FaceCount];
     private readonly HashSet<int>[] _codepoints = new HashSet<int>[FaceCount];
     private readonly byte[]?[] _files = new byte[FaceCount][];
@@ -23,7 +23,7 @@ internal sealed class RaylibFontCache : IDisposable
         {
             _atlases[f] = new List<RaylibGlyphAtlas>();
             _codepoints[f] = new HashSet<int>();
-            if ((FontFace)f == FontFace.Chinese) continue;
+            if (FontLibrary.IsCjk((FontFace)f)) continue;
             for (var c = 32; c < 127; c++) _codepoints[f].Add(c);
             for (var c = 160; c < 256; c++) _codepoints[f].Add(c);
         }

@@ -1,8 +1,9 @@
 namespace Quillrun.Platform.Core;
 
 /// <summary>
-/// The TrueType fonts text is drawn with: DejaVu Sans ships with the app in four styles;
-/// glyphs for simplified Chinese come from a system font when one is installed.
+/// The TrueType fonts text is drawn with: DejaVu Sans ships with the app in four styles, and a
+/// subset of Droid Sans Fallback with every CJK character the game's texts use (made by
+/// tools/FontSubset). A CJK font of the system serves only characters the shipped subset lacks.
 /// </summary>
 public static class FontFiles
 {
@@ -21,6 +22,9 @@ public static class FontFiles
         _ => Regular,
     };
 
+    /// <summary>The shipped CJK subset: every character of the localisation tables and the game's texts.</summary>
+    public static string Chinese => Path.Combine(Folder, "DroidSansFallback-Subset.ttf");
+
     // Common places of CJK fonts on Linux, Windows and macOS; the first that exists wins.
     private static readonly string[] ChineseCandidates =
     {
@@ -35,6 +39,6 @@ public static class FontFiles
         "/System/Library/Fonts/PingFang.ttc",
     };
 
-    /// <summary>A font file on this machine with simplified Chinese glyphs, or null.</summary>
-    public static string? Chinese => ChineseCandidates.FirstOrDefault(File.Exists);
+    /// <summary>A font file of this machine's system with simplified Chinese glyphs, or null.</summary>
+    public static string? ChineseSystem => ChineseCandidates.FirstOrDefault(File.Exists);
 }

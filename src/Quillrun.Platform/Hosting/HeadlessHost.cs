@@ -51,6 +51,7 @@ public sealed class HeadlessHost : IGameHost
     {
         Engine.RunFrame(FrameSeconds);
         FramesRun++;
+        if (FramesRun == 1) StartupClock.LogFirstFrame("run");
     }
 
     public void Dispose() => Engine.Shutdown();

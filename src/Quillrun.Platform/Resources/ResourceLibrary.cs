@@ -1,5 +1,4 @@
 using Quillrun.Platform.Audio;
-using Quillrun.Platform.Imaging;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
@@ -39,9 +38,9 @@ public sealed class ResourceLibrary
         RegisterFileLoader<BytesAsset>([], static f => new BytesAsset(Path.GetFileNameWithoutExtension(f), File.ReadAllBytes(f)));
         RegisterFileLoader<BytesAsset>([".bytes"], static f => new BytesAsset(Path.GetFileNameWithoutExtension(f), File.ReadAllBytes(f)));
         RegisterFileLoader<TextAsset>([".txt", ".json", ".csv"], static f => new TextAsset(Path.GetFileNameWithoutExtension(f), File.ReadAllBytes(f)));
-        RegisterFileLoader<Texture2D>([".png", ".jpg", ".jpeg"], static f => ImageDecoders.Decode(File.ReadAllBytes(f), Path.GetFileNameWithoutExtension(f)));
+        RegisterFileLoader<Texture2D>([".png", ".jpg", ".jpeg"], ImagePrefetch.Load);
         RegisterFileLoader<AudioClip>([".wav", ".ogg"], static f => AudioClip.Load(f));
-        RegisterFileLoader<Sprite>([".png", ".jpg", ".jpeg"], static f => ImageDecoders.Decode(File.ReadAllBytes(f), Path.GetFileNameWithoutExtension(f)) is { } t ? SpriteOf(t) : null);
+        RegisterFileLoader<Sprite>([".png", ".jpg", ".jpeg"], static f => ImagePrefetch.Load(f) is { } t ? SpriteOf(t) : null);
         RegisterFileLoader<SpriteAtlas>([".atlas"], LoadAtlas);
     }
 
@@ -223,7 +222,7 @@ public sealed class ResourceLibrary
         var textureFile = SpriteAtlas.TextureFileOf(json, name);
         if (textureFile is null) return null;
         if (!ResourcePath.IsValid(textureFile, "an atlas texture")) return null;
-        var texture = ImageDecoders.Decode(File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(file)!, textureFile)), Path.GetFileNameWithoutExtension(textureFile));
+        var texture = ImagePrefetch.Load(Path.Combine(Path.GetDirectoryName(file)!, textureFile));
         return texture is null ? null : SpriteAtlas.Read(name, texture, json);
     }
 

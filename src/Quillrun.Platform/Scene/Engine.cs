@@ -171,6 +171,12 @@ public sealed class Engine
     /// simulation, trigger calls), before-first-frame calls, every-frame calls, frame routines,
     /// late calls, tweens, destroys, then a pending scene load. Drawing is the host's, after this.
     /// </summary>
+    /// <summary>
+    /// True after a frame at whose end a scene was loaded: its nodes exist but none of their
+    /// components has started, so a host does not show that frame (the next one is the scene's first).
+    /// </summary>
+    public bool SceneLoadedThisFrame { get; private set; }
+
     public void RunFrame(float realDeltaSeconds)
     {
         if (IsShutDown) return;
@@ -190,7 +196,7 @@ public sealed class Engine
         Audio.Update(Time.UnscaledDeltaTime);
 
         Lifecycle.FlushDestroys();
-        Scenes.FlushPending();
+        SceneLoadedThisFrame = Scenes.FlushPending();
         Lifecycle.FlushDestroys();
         Time.FrameCount++;
     }

@@ -97,10 +97,12 @@ public sealed class SceneManager
         root.MoveToScene(Persistent);
     }
 
-    internal void FlushPending()
+    /// <summary>Carries out the load asked for during the frame; true when a scene was loaded.</summary>
+    internal bool FlushPending()
     {
-        if (_pending is null) return;
+        if (_pending is null) return false;
         LoadSceneNow(_pending);
+        return true;
     }
 
     /// <summary>Every root node of the active and the persistent scene.</summary>

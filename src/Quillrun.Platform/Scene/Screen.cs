@@ -57,12 +57,26 @@ public sealed class Screen
         FocusChanged?.Invoke(focused);
     }
 
-    /// <summary>Reports where the window is and whether it fills the display (the host, every frame).</summary>
-    public void SetWindowState(int x, int y, bool fullScreen)
+    /// <summary>
+    /// The window's size in pixels. It can be larger than the screen: a window wider than the game's
+    /// portrait shows the screen centred in it. The screen's size until a host reports the window's.
+    /// </summary>
+    public (int Width, int Height) WindowSize => _windowWidth > 0 && _windowHeight > 0 ? (_windowWidth, _windowHeight) : (Width, Height);
+
+    private int _windowWidth;
+    private int _windowHeight;
+
+    /// <summary>
+    /// Reports where the window is, whether it fills the display and (when the host knows it) its size
+    /// in pixels (the host, every frame; a size of 0 means the window is the screen).
+    /// </summary>
+    public void SetWindowState(int x, int y, bool fullScreen, int width = 0, int height = 0)
     {
         HasWindow = true;
         WindowPosition = (x, y);
         IsFullScreen = fullScreen;
+        _windowWidth = width;
+        _windowHeight = height;
     }
 
     /// <summary>Asks the host to switch full screen on or off.</summary>

@@ -34,9 +34,9 @@ public static class WebRequests
     public static Task<WebResult> GetText(string url, float timeoutSeconds = DefaultTimeoutSeconds) =>
         Send(HttpMethod.Get, url, null, Want.Text, timeoutSeconds);
 
-    /// <summary>GETs <paramref name="url"/> as bytes (an asset bundle, a data file).</summary>
-    public static Task<WebResult> GetBytes(string url, float timeoutSeconds = DefaultTimeoutSeconds) =>
-        Send(HttpMethod.Get, url, null, Want.Bytes, timeoutSeconds);
+    /// <summary>GETs <paramref name="url"/> as bytes (an asset bundle, a data file); <paramref name="progress"/>, when given, counts the bytes as they arrive.</summary>
+    public static Task<WebResult> GetBytes(string url, float timeoutSeconds = DefaultTimeoutSeconds, WebProgress? progress = null) =>
+        Send(HttpMethod.Get, url, null, Want.Bytes, timeoutSeconds, progress);
 
     /// <summary>GETs a picture and decodes it with <see cref="ImageDecoders"/>; Error "not an image" when none reads it.</summary>
     public static Task<WebResult> GetTexture(string url, float timeoutSeconds = DefaultTimeoutSeconds) =>
@@ -50,13 +50,19 @@ public static class WebRequests
     }
 
     public static WebOperation SendGetText(string url, float timeoutSeconds = DefaultTimeoutSeconds) => new(GetText(url, timeoutSeconds));
-    public static WebOperation SendGetBytes(string url, float timeoutSeconds = DefaultTimeoutSeconds) => new(GetBytes(url, timeoutSeconds));
+    /// <summary>GETs bytes for a frame routine; the operation's progress follows the bytes as they arrive.</summary>
+    public static WebOperation SendGetBytes(string url, float timeoutSeconds = DefaultTimeoutSeconds)
+    {
+        var progress = new WebProgress();
+        return new(GetBytes(url, timeoutSeconds, progress), progress);
+    }
     public static WebOperation SendGetTexture(string url, float timeoutSeconds = DefaultTimeoutSeconds) => new(GetTexture(url, timeoutSeconds));
 
     public static WebOperation SendPostForm(string url, IReadOnlyDictionary<string, string> fields, float timeoutSeconds = DefaultTimeoutSeconds) =>
         new(PostForm(url, fields, timeoutSeconds));
 
-    private static Task<WebResult> Send(HttpMethod method, string url, IReadOnlyDictionary<string, string>? form, Want want, float timeoutSeconds)
+    private static Task<WebResult> Send(HttpMethod method, string url, IReadOnlyDictionary<string, string>? form, Want want, float timeoutSeconds,
+        WebProgress? progress = null)
     {
         if (url is null || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
             return Task.FromResult(Refuse(method.Method, "the URL is not absolute"));
@@ -64,10 +70,10 @@ public static class WebRequests
         if (uri.IsFile && !url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
             return Task.FromResult(Refuse(method.Method, "the URL is not absolute"));
         if (uri.IsFile)
-            return form is null ? ReadFile(uri, want) : Task.FromResult(Refuse(method.Method, "a form cannot be posted to a file"));
+            return form is null ? ReadFile(uri, want, progress) : Task.FromResult(Refuse(method.Method, "a form cannot be posted to a file"));
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             return Task.FromResult(Refuse(method.Method, $"the scheme '{uri.Scheme}' is not http, https or file"));
-        return SendHttp(method, uri, form, want, timeoutSeconds);
+        return SendHttp(method, uri, form, want, timeoutSeconds, progress);
     }
 
     private static WebResult Refuse(string method, string why)
@@ -76,15 +82,16 @@ public static class WebRequests
         return WebResult.Failed(WebErrors.BadUrl);
     }
 
-    private static async Task<WebResult> SendHttp(HttpMethod method, Uri uri, IReadOnlyDictionary<string, string>? form, Want want, float timeoutSeconds)
+    private static async Task<WebResult> SendHttp(HttpMethod method, Uri uri, IReadOnlyDictionary<string, string>? form, Want want, float timeoutSeconds,
+        WebProgress? progress)
     {
         using var timeout = timeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds)) : new CancellationTokenSource();
         try
         {
             using var request = new HttpRequestMessage(method, uri);
             if (form is not null) request.Content = new FormUrlEncodedContent(form);
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            var body = await ReadBody(response.Content, progress, timeout.Token).ConfigureAwait(false);
             var encoding = EncodingOf(response.Content.Headers.ContentType);
             var status = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
@@ -120,13 +127,32 @@ public static class WebRequests
         }
     }
 
-    private static async Task<WebResult> ReadFile(Uri uri, Want want)
+    // The body in pieces, so a caller watching the progress sees the bytes as they come; the time-out covers the whole read.
+    private static async Task<byte[]> ReadBody(HttpContent content, WebProgress? progress, CancellationToken token)
+    {
+        var length = content.Headers.ContentLength;
+        progress?.Expect(length);
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream(length is > 0 and <= int.MaxValue ? (int)length.Value : 0);
+        var buffer = new byte[64 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            body.Write(buffer, 0, read);
+            progress?.Add(read);
+        }
+        return body.ToArray();
+    }
+
+    private static async Task<WebResult> ReadFile(Uri uri, Want want, WebProgress? progress)
     {
         var path = uri.LocalPath;
         byte[] bytes;
         try
         {
             bytes = await File.ReadAllBytesAsync(path).ConfigureAwait(false);
+            progress?.Expect(bytes.Length);
+            progress?.Add(bytes.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

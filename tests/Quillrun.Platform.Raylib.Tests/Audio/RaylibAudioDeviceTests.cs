@@ -73,6 +73,52 @@ public class RaylibAudioDeviceTests
         }
     }
 
+    // With nothing to play (music and sound switched off) the output closes, so the mixer stops
+    // writing silence; the next voice opens it again and is heard.
+    [RealAudioTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnIdleOutputClosesAndTheNextVoiceOpensItAgain(bool loop)
+    {
+        var clip = AudioClip.FromWav(SineWav(seconds: 0.2, hertz: 440, rate: 22050), "tone")!;
+        try
+        {
+            using var device = Assert.IsType<RaylibAudioDevice>(RaylibAudio.OpenOrSilent());
+            var first = device.Start(clip, volume: 1f, loop, pitch: 1f);
+            if (loop) device.Stop(first);
+            else PlayOut(device, first);
+            Assert.True(device.IsOutputOpen);
+
+            Feed(device, updates: (int)(RaylibAudioDevice.IdleSeconds / 0.01f) + 5);
+            Assert.False(device.IsOutputOpen);
+            Assert.False(Raylib_cs.Raylib.IsAudioDeviceReady());
+            // Closed, nothing writes the capture: gone, it stays gone until the output opens again.
+            File.Delete(AlsaCapture.CapturePath);
+            Thread.Sleep(200);
+            Assert.False(File.Exists(AlsaCapture.CapturePath));
+
+            var again = device.Start(clip, volume: 1f, loop, pitch: 1f);
+            Assert.NotEqual(0, again);
+            Assert.True(device.IsOutputOpen);
+            if (loop)
+            {
+                Feed(device, updates: 30);
+                device.Stop(again);
+            }
+            else
+            {
+                PlayOut(device, again);
+            }
+            device.Dispose();
+            var (_, after, _) = CountLoudBytes(AlsaCapture.CapturePath, 0);
+            Assert.True(after > 4000, $"only {after} non-zero bytes were captured after the output opened again");
+        }
+        finally
+        {
+            File.Delete(AlsaCapture.CapturePath);
+        }
+    }
+
     [RealAudioTheory]
     [InlineData(false)]
     [InlineData(true)]

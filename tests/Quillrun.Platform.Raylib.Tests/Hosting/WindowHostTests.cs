@@ -4,6 +4,7 @@ using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Raylib.Hosting;
 using Quillrun.Platform.Raylib.Tests.Window;
 using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 using static Raylib_cs.Raylib;
 
 namespace Quillrun.Platform.Raylib.Tests.Hosting;
@@ -35,11 +36,12 @@ public class WindowHostTests
 
         var reported = (0, 0);
         host.Engine.Screen.Resized += (w, h) => reported = (w, h);
-        SetWindowSize(400, 700);
+        // Narrower than 9 : 16, so the game's screen is the window whole.
+        SetWindowSize(400, 720);
         // The window manager may take a frame or two to apply the size.
-        for (var i = 0; i < 10 && host.Engine.Screen.Width != 400; i++) Assert.True(host.RunFrame());
-        Assert.Equal((400, 700), (host.Engine.Screen.Width, host.Engine.Screen.Height));
-        Assert.Equal((400, 700), reported);
+        for (var i = 0; i < 10 && host.Engine.Screen.Height != 720; i++) Assert.True(host.RunFrame());
+        Assert.Equal((400, 720), (host.Engine.Screen.Width, host.Engine.Screen.Height));
+        Assert.Equal((400, 720), reported);
     }
 
     [WindowFact]
@@ -50,21 +52,23 @@ public class WindowHostTests
         Assert.True(host.RunFrame());
         Assert.True(screen.HasWindow);
 
+        // The window's own size: wider than 9 : 16, it shows the game's portrait screen centred.
         screen.RequestBounds(new WindowBounds(30, 40, 600, 500));
-        for (var i = 0; i < 10 && screen.Width != 600; i++) Assert.True(host.RunFrame());
-        Assert.Equal((600, 500), (screen.Width, screen.Height));
+        for (var i = 0; i < 10 && screen.WindowSize.Width != 600; i++) Assert.True(host.RunFrame());
+        Assert.Equal((600, 500), screen.WindowSize);
+        Assert.Equal((281, 500), (screen.Width, screen.Height));
         Assert.Null(screen.BoundsRequest);
 
         screen.RequestFullScreen(true);
         var display = (GetMonitorWidth(GetCurrentMonitor()), GetMonitorHeight(GetCurrentMonitor()));
-        for (var i = 0; i < 30 && (screen.Width, screen.Height) != display; i++) Assert.True(host.RunFrame());
+        for (var i = 0; i < 30 && screen.WindowSize != display; i++) Assert.True(host.RunFrame());
         Assert.True(screen.IsFullScreen);
-        Assert.Equal(display, (screen.Width, screen.Height));
+        Assert.Equal(display, screen.WindowSize);
 
         screen.RequestFullScreen(false);
-        for (var i = 0; i < 30 && (screen.IsFullScreen || screen.Width != 600); i++) Assert.True(host.RunFrame());
+        for (var i = 0; i < 30 && (screen.IsFullScreen || screen.WindowSize.Width != 600); i++) Assert.True(host.RunFrame());
         Assert.False(screen.IsFullScreen);
-        Assert.Equal((600, 500), (screen.Width, screen.Height));
+        Assert.Equal((600, 500), screen.WindowSize);
     }
 
     [WindowFact]
@@ -74,8 +78,8 @@ public class WindowHostTests
         var screen = host.Engine.Screen;
         Assert.True(host.RunFrame());
         screen.RequestBounds(new WindowBounds(-5000, 90000, 50, 400));
-        for (var i = 0; i < 10 && screen.Width != RaylibWindowHost.MinimumWindowSide; i++) Assert.True(host.RunFrame());
-        Assert.Equal((RaylibWindowHost.MinimumWindowSide, 400), (screen.Width, screen.Height));
+        for (var i = 0; i < 10 && screen.WindowSize.Width != RaylibWindowHost.MinimumWindowSide; i++) Assert.True(host.RunFrame());
+        Assert.Equal((RaylibWindowHost.MinimumWindowSide, 400), screen.WindowSize);
         var (x, y) = screen.WindowPosition;
         Assert.InRange(x, 0, GetMonitorWidth(GetCurrentMonitor()) - RaylibWindowHost.MinimumWindowSide);
         Assert.InRange(y, 0, GetMonitorHeight(GetCurrentMonitor()) - 400);
@@ -90,6 +94,90 @@ public class WindowHostTests
         Assert.True(host.RunFrame());
         Assert.Equal(new Vector2(100f, RaylibWindowHost.StartHeight - 200f), host.Engine.Input.PointerPosition);
         Assert.False(host.Engine.Input.PointerHeld);
+    }
+
+    // The game's screen is a 9 : 16 portrait: a wider window centres it at full height; a narrower
+    // one is the screen whole (the layout scales to it).
+    [Theory]
+    [InlineData(540, 960, 0, 540)]
+    [InlineData(900, 600, 281, 338)]
+    [InlineData(1200, 980, 324, 551)]
+    [InlineData(400, 900, 0, 400)]
+    [InlineData(541, 960, 0, 540)]
+    public void AWindowWiderThanThePortraitCentresIt(int width, int height, int x, int portrait)
+    {
+        var fit = PortraitFit.Of(width, height);
+        Assert.Equal((x, portrait, height), (fit.X, fit.Width, fit.Height));
+    }
+
+    // At 900 x 600 the game draws in the middle 338 columns (a red UI panel over the whole screen),
+    // the camera's background fills the sides, and the pointer counts from the game's own corner.
+    [WindowFact]
+    public void AWideWindowShowsTheGameCentredOverTheBackgroundAndMapsThePointerIntoIt()
+    {
+        using var host = WindowAvailability.Open();
+        TestScene.Camera(host.Engine, Color.FromBytes(30, 60, 200));
+        var canvas = host.Engine.CreateUiNode("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        var panel = host.Engine.CreateUiNode("Panel", canvas.Transform);
+        ((RectTransform)panel.Transform).FillParent();
+        panel.AddComponent<Image>().Color = Color.FromBytes(220, 30, 30);
+        SetWindowSize(900, 600);
+        for (var i = 0; i < 10 && host.Engine.Screen.Width != 338; i++) Assert.True(host.RunFrame());
+        Assert.Equal((338, 600), (host.Engine.Screen.Width, host.Engine.Screen.Height));
+
+        SetMousePosition(281 + 100, 200);
+        Assert.True(host.RunFrame());
+        Assert.Equal(new Vector2(100f, 400f), host.Engine.Input.PointerPosition);
+
+        var path = Picture.TempPng("wide");
+        host.Engine.Rendering.RequestScreenshot(path);
+        Assert.True(host.RunFrame());
+        var picture = Picture.Load(path);
+        Assert.Equal((900, 600), (picture.Width, picture.Height));
+        var red = Picture.Find(picture, Picture.IsRed);
+        Assert.InRange(red.Count, 336 * 600, 340 * 600);
+        Assert.InRange(red.X, 448f, 451f);
+        Assert.InRange(red.Y, 298f, 301f);
+        foreach (var column in new[] { 5, 270, 630, 890 })
+        {
+            var side = picture.GetPixel(column, 300);
+            Assert.True(side.B > 0.6f && side.R < 0.2f, $"column {column} shows {side}, not the background");
+        }
+    }
+
+    private sealed class TurnGreenOnStart : Component
+    {
+        protected internal override void Start() => Engine.Rendering.MainCamera!.BackgroundColor = Color.FromBytes(20, 200, 40);
+    }
+
+    // The frame that ends on a scene load shows nothing of the new scene (its components have not
+    // started): the window keeps the last picture, and the next frame is the started scene.
+    [WindowFact]
+    public void TheFrameThatLoadsASceneIsNotShown()
+    {
+        using var host = WindowAvailability.Open();
+        host.Engine.Scenes.Register("next", engine =>
+        {
+            TestScene.Camera(engine, Color.FromBytes(200, 20, 20));
+            engine.CreateNode("Starter").AddComponent<TurnGreenOnStart>();
+        });
+        TestScene.Camera(host.Engine, Color.FromBytes(20, 20, 200));
+        Assert.True(host.RunFrame());
+        var drawn = host.FramesDrawn;
+
+        host.Engine.Scenes.LoadScene("next");
+        var path = Picture.TempPng("switch");
+        host.Engine.Rendering.RequestScreenshot(path);
+        Assert.True(host.RunFrame());
+        Assert.Equal(drawn, host.FramesDrawn);
+
+        Assert.True(host.RunFrame());
+        Assert.Equal(drawn + 1, host.FramesDrawn);
+        var picture = Picture.Load(path);
+        var middle = picture.GetPixel(picture.Width / 2, picture.Height / 2);
+        Assert.True(middle.G > 0.6f && middle.R < 0.3f, $"the first picture of the new scene is {middle}, not its started look");
     }
 
     [WindowFact]

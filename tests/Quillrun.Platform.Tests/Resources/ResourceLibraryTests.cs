@@ -50,6 +50,22 @@ public class ResourceLibraryTests : IDisposable
         File.WriteAllBytes(path, content);
     }
 
+    [Fact]
+    public void APrefetchedPictureServesTheFirstLoadOfItsFileOnly()
+    {
+        var file = _root.File("Pictures/dot.png");
+        ImagePrefetch.Begin([file, _root.File("Pictures/none.png")]);
+
+        var first = Library.Load<Texture2D>("Pictures/dot");
+
+        Assert.NotNull(first);
+        Assert.Equal("dot", first!.Name);
+        Assert.Equal(DotPixels, first.Pixels);
+        // Taken: a second prefetch is needed for the file to be served ahead again.
+        Assert.Null(ImagePrefetch.Take(file));
+        Assert.Null(ImagePrefetch.Take(_root.File("Pictures/none.png")));
+    }
+
     [Theory]
     [InlineData("Text/hello", "héllo 球")]
     [InlineData("Data/table", "{\"a\": 1}")]

@@ -141,23 +141,34 @@ public class TextMeasureTests
     }
 
     [Fact]
-    public void CharactersDejaVuLacksComeFromTheChineseFontOrStandAsTheBox()
+    public void CharactersDejaVuLacksComeFromTheShippedChineseFont()
     {
-        var text = Label("中文");
+        // Both are in the game's Chinese texts ("第 {0} 关", "加载中").
+        var text = Label("中关");
         var glyphs = text.Layout.Glyphs;
         Assert.Equal(2, glyphs.Count);
-        if (FontFiles.Chinese is not null)
-        {
-            Assert.All(glyphs, g => Assert.Equal(FontFace.Chinese, g.Face));
-            Assert.All(glyphs, g => Assert.False(g.Missing));
-        }
-        else
-        {
-            Assert.All(glyphs, g => Assert.True(g.Missing));
-        }
+        Assert.All(glyphs, g => Assert.Equal(FontFace.Chinese, g.Face));
+        Assert.All(glyphs, g => Assert.False(g.Missing));
         var regular = FontLibrary.Get(FontFace.Regular)!;
         Assert.True(text.PreferredWidth > 0f);
         Assert.True(Width("a中b") > Width("ab"));
         Assert.Equal(0, regular.GlyphIndex(0x4E2D));
+    }
+
+    [Fact]
+    public void ACharacterTheShippedSubsetLacksComesFromTheSystemFontOrStandsAsTheBox()
+    {
+        // U+9F8D, the traditional "dragon", is in none of the game's texts.
+        Assert.Equal(0, FontLibrary.Get(FontFace.Chinese)!.GlyphIndex(0x9F8D));
+        var glyph = Assert.Single(Label("\u9F8D").Layout.Glyphs);
+        if (FontLibrary.Get(FontFace.ChineseSystem)?.HasGlyph(0x9F8D) == true)
+        {
+            Assert.Equal(FontFace.ChineseSystem, glyph.Face);
+            Assert.False(glyph.Missing);
+        }
+        else
+        {
+            Assert.True(glyph.Missing);
+        }
     }
 }

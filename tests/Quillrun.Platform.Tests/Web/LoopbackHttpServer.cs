@@ -19,6 +19,9 @@ internal sealed class LoopbackHttpServer : IAsyncDisposable
 
     public sealed record Response(int Status, string Reason, byte[] Body, string ContentType = "text/plain; charset=utf-8")
     {
+        /// <summary>When set, the first half of the body is sent, then the rest once this completes.</summary>
+        public Task? HoldHalfway { get; init; }
+
         public static Response Text(string text, int status = 200, string reason = "OK") => new(status, reason, Encoding.UTF8.GetBytes(text));
     }
 
@@ -77,7 +80,11 @@ internal sealed class LoopbackHttpServer : IAsyncDisposable
             var head = $"HTTP/1.1 {response.Status} {response.Reason}\r\nContent-Type: {response.ContentType}\r\n" +
                        $"Content-Length: {response.Body.Length}\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
-            await stream.WriteAsync(response.Body, _stop.Token);
+            var half = response.HoldHalfway is null ? response.Body.Length : response.Body.Length / 2;
+            await stream.WriteAsync(response.Body.AsMemory(0, half), _stop.Token);
+            await stream.FlushAsync(_stop.Token);
+            if (response.HoldHalfway is { } hold) await hold.WaitAsync(_stop.Token);
+            await stream.WriteAsync(response.Body.AsMemory(half), _stop.Token);
         }
         catch (OperationCanceledException) { }
         catch (IOException) { }

@@ -45,6 +45,29 @@ public class WebRequestsTests
     }
 
     [Fact]
+    public async Task ProgressCountsTheBytesAsTheyArrive()
+    {
+        var blob = Enumerable.Range(0, 200_000).Select(i => (byte)(i * 13)).ToArray();
+        var rest = new TaskCompletionSource();
+        await using var server = new LoopbackHttpServer(_ => new Response(200, "OK", blob, "application/octet-stream") { HoldHalfway = rest.Task });
+
+        var operation = WebRequests.SendGetBytes(server.Url("/bundle"), 10);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (operation.Progress.BytesReceived < blob.Length / 2 && waited.Elapsed < TimeSpan.FromSeconds(5)) await Task.Delay(5);
+
+        Assert.False(operation.IsDone);
+        Assert.Equal(blob.Length / 2, operation.Progress.BytesReceived);
+        Assert.Equal(blob.Length, operation.Progress.BytesExpected);
+        Assert.Equal(0.5f, operation.DownloadProgress, 0.001f);
+
+        rest.SetResult();
+        var result = await operation.Task;
+        Assert.Equal(blob, result.Bytes);
+        Assert.Equal(blob.Length, operation.Progress.BytesReceived);
+        Assert.Equal(1f, operation.DownloadProgress);
+    }
+
+    [Fact]
     public async Task GetTextureDecodesPicturesAndRefusesOtherBodies()
     {
         var png = PngCodec.Encode(new Texture2D(2, 2, Enumerable.Range(0, 16).Select(i => (byte)(i * 16)).ToArray()));

@@ -1,6 +1,6 @@
 namespace Quillrun.Platform.UI.Fonts;
 
-/// <summary>The font files text is set in: the four shipped DejaVu Sans styles and the system's Chinese font.</summary>
+/// <summary>The font files text is set in: the four shipped DejaVu Sans styles, the shipped CJK subset and the system's CJK font.</summary>
 internal enum FontFace : byte
 {
     Regular,
@@ -8,4 +8,5 @@ internal enum FontFace : byte
     Italic,
     BoldItalic,
     Chinese,
+    ChineseSystem,
 }

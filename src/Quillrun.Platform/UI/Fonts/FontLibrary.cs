@@ -4,8 +4,9 @@ namespace Quillrun.Platform.UI.Fonts;
 
 /// <summary>
 /// The faces of the process, read once on first use. A character is set in the face of its
-/// style; one the style lacks comes from the Chinese system font when there is one, and
-/// otherwise stands as the style's missing-glyph box, measured and drawn as such.
+/// style; one the style lacks comes from the shipped CJK subset, then from the system's CJK font
+/// when there is one, and otherwise stands as the style's missing-glyph box, measured and drawn
+/// as such.
 /// </summary>
 internal static class FontLibrary
 {
@@ -15,18 +16,26 @@ internal static class FontLibrary
         new(() => TrueTypeFont.Load(FontFiles.Bold)),
         new(() => TrueTypeFont.Load(FontFiles.Italic)),
         new(() => TrueTypeFont.Load(FontFiles.BoldItalic)),
-        new(() => FontFiles.Chinese is { } path ? TrueTypeFont.Load(path) : null),
+        new(() => TrueTypeFont.Load(FontFiles.Chinese)),
+        new(() => FontFiles.ChineseSystem is { } path ? TrueTypeFont.Load(path) : null),
     };
 
-    /// <summary>The file a face is read from; null for the Chinese face on a machine without one.</summary>
+    /// <summary>The number of faces, for tables indexed by face.</summary>
+    public const int FaceCount = (int)FontFace.ChineseSystem + 1;
+
+    /// <summary>The file a face is read from; null for the system's CJK face on a machine without one.</summary>
     public static string? PathOf(FontFace face) => face switch
     {
         FontFace.Regular => FontFiles.Regular,
         FontFace.Bold => FontFiles.Bold,
         FontFace.Italic => FontFiles.Italic,
         FontFace.BoldItalic => FontFiles.BoldItalic,
-        _ => FontFiles.Chinese,
+        FontFace.Chinese => FontFiles.Chinese,
+        _ => FontFiles.ChineseSystem,
     };
+
+    /// <summary>True for the CJK faces, which start with no characters of their own.</summary>
+    public static bool IsCjk(FontFace face) => face is FontFace.Chinese or FontFace.ChineseSystem;
 
     /// <summary>The face's metrics, or null when its file is missing or broken (logged once).</summary>
     public static TrueTypeFont? Get(FontFace face) => Faces[(int)face].Value;
@@ -61,11 +70,10 @@ internal static class FontLibrary
             var glyph = font.GlyphIndex(codepoint);
             if (glyph != 0) return new GlyphChoice(face, glyph, false);
         }
-        var chinese = Get(FontFace.Chinese);
-        if (chinese is not null)
+        foreach (var cjk in (ReadOnlySpan<FontFace>)[FontFace.Chinese, FontFace.ChineseSystem])
         {
-            var glyph = chinese.GlyphIndex(codepoint);
-            if (glyph != 0) return new GlyphChoice(FontFace.Chinese, glyph, false);
+            var glyph = Get(cjk)?.GlyphIndex(codepoint) ?? 0;
+            if (glyph != 0) return new GlyphChoice(cjk, glyph, false);
         }
         return new GlyphChoice(face, 0, true);
     }

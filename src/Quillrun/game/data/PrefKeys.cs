@@ -38,6 +38,9 @@ public static class PrefKeys
     public const string On = "true";
     public const string Off = "false";
 
+    /// <summary>Whether the switch stored at <paramref name="key"/> is on: anything but <see cref="Off"/>, an absent key included.</summary>
+    public static bool IsOn(PreferenceStore prefs, string key) => prefs.GetString(key) != Off;
+
     /// <summary>Writes the eleven first-start values, in this order. The root calls it while "MyBest" reads 0 or less.</summary>
     public static void WriteFirstStartDefaults(PreferenceStore prefs)
     {

@@ -46,6 +46,8 @@ public sealed class BallHandle
     private List<int> m_intTargetBall = new();
     private int m_intCurBall;
     private Material? m_matBall;
+    private int m_intSkin;
+    private CupPile? m_cupPile;
     public MainMono Com = null!;
     public bool isShock = true;
 
@@ -76,8 +78,10 @@ public sealed class BallHandle
         m_dicBall = new Dictionary<Node, BallInfo>();
         m_tranGupGroup = Com.Engine.Find("CupGroup")?.Transform;
         m_tranOutSideGroup = Com.Engine.Find("CupGroup/OutSide")?.Transform;
+        m_cupPile = Com.Engine.Find("CupGroup/Cup")?.GetComponent<CupPile>();
         if (m_tranGupGroup is null || m_tranOutSideGroup is null) LogMag.Log("BallHandle Init: the scene has no CupGroup/OutSide; balls cannot leave the board");
-        m_matBall = LoadSkin(Orrin.PlatformContext.Prefs.GetInt(PrefKeys.CurrentSkinID));
+        m_intSkin = Orrin.PlatformContext.Prefs.GetInt(PrefKeys.CurrentSkinID);
+        m_matBall = LoadSkin(m_intSkin);
         MainManager.Instance.RegisterOneSecond(OneSecond);
     }
 
@@ -97,6 +101,7 @@ public sealed class BallHandle
         }
         UIManager.Instance.GetTargetBallCount(Star1);
         m_intCurBall = 0;
+        m_cupPile?.Empty();
         UIManager.Instance.RefreshCurrentBallCount(0f, 0);
         UIManager.Instance.InitEnterGame();
     }
@@ -185,12 +190,20 @@ public sealed class BallHandle
         return info;
     }
 
+    // A new ball wears the current skin as the skin change dresses the others: the plain skin in a
+    // colour of its own, a patterned skin untinted and turned the way that skin is shown.
     private void Paint(BallInfo info)
     {
         if (info.render is not { } render || m_matBall is null) return;
         render.SharedMaterial = m_matBall;
-        info.mat = render.Material;
-        info.mat.SetColor(Material.ColorProperty, RandomColor());
+        info.mat = m_matBall;
+        if (m_intSkin == 0)
+        {
+            info.mat = render.Material;
+            info.mat.SetColor(Material.ColorProperty, RandomColor());
+            return;
+        }
+        info.obj.Transform.LocalRotation = Angles.Euler(SkinOrientation(m_intSkin));
     }
 
     private static Color RandomColor() => BallColors[PlayRandom.RangeInclusive(0, BallColors.Length - 1)];
@@ -294,6 +307,8 @@ public sealed class BallHandle
 
     private void __GameInPool(Node obj)
     {
+        if (m_cupPile is not null && m_dicBall.TryGetValue(obj, out var ball) && ball.render is { IsDestroyed: false } look)
+            m_cupPile.Land(obj.Transform.Position, look);
         Park(obj);
         m_intCurBall++;
         RefreshAllBallCount();
@@ -331,6 +346,7 @@ public sealed class BallHandle
         var material = LoadSkin(index);
         if (material is null) return;
         m_matBall = material;
+        m_intSkin = index;
         var orientation = SkinOrientation(index);
         Reskin(m_listMapBall, index, orientation);
         Reskin(m_listOut, index, orientation);

@@ -1,4 +1,6 @@
 using Keystead;
+using Orrin;
+using Quillrun.Platform.Device;
 using Quillrun.Platform.Scene;
 
 namespace Brimvale;
@@ -20,5 +22,12 @@ public static class GameContent
         ScreenTemplates.Register(engine);
         engine.Scenes.Register(nameof(LoginScene), LoginSceneBuilder.Build);
         engine.Scenes.Register(nameof(MainScene), MainSceneBuilder.Build);
+    }
+
+    /// <summary>The picture files the first scene shows at once, worth decoding while the window opens: the atlas of the player's language.</summary>
+    public static IEnumerable<string> FirstScenePictures(string contentRoot)
+    {
+        var language = LanguageManager.Choose(DeviceInfo.SystemLanguage, LanguageConfig.Instance.GetLanguageConfig()).ToString();
+        yield return Path.Combine(contentRoot, "Languages", language, language + ".png");
     }
 }

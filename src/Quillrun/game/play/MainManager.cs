@@ -215,33 +215,9 @@ public sealed class MainManager
 
     public void GetWinPictrue(RawImage raw) => Com.ReadWinPictrue(raw);
 
-    // Asset-bundle folders for the platforms the game ships on; null elsewhere, and callers cope.
-    public static string? GetWritePersistentABPath() => PersistentABPath(DeviceInfo.Platform, AppPaths.PersistentDataPath);
-    public static string? GetABReadPersistentPath() => PersistentABPath(DeviceInfo.Platform, AppPaths.PersistentDataPath);
-    public static string? GetReadPersistentABPath() => ReadPersistentABPath(DeviceInfo.Platform, AppPaths.PersistentDataPath);
-    public static string? GetReadStreamingABPath() => ReadStreamingABPath(DeviceInfo.Platform, AppPaths.StreamingAssetsPath);
-
-    internal static string? PersistentABPath(RuntimePlatform platform, string persistent) => platform switch
-    {
-        RuntimePlatform.WindowsPlayer => persistent + "/Windows/",
-        RuntimePlatform.IPhonePlayer => persistent + "/IOS/",
-        RuntimePlatform.Android => persistent + "/Android/",
-        _ => null,
-    };
-
-    internal static string? ReadPersistentABPath(RuntimePlatform platform, string persistent) => platform switch
-    {
-        RuntimePlatform.WindowsPlayer => persistent + "/Windows/",
-        RuntimePlatform.IPhonePlayer => "file://" + persistent + "/IOS/",
-        RuntimePlatform.Android => "file:///" + persistent + "/Android/",
-        _ => null,
-    };
-
-    internal static string? ReadStreamingABPath(RuntimePlatform platform, string streaming) => platform switch
-    {
-        RuntimePlatform.WindowsPlayer => streaming + "/Windows/",
-        RuntimePlatform.IPhonePlayer => "file://" + streaming + "/IOS/",
-        RuntimePlatform.Android => streaming + "/Android/",
-        _ => null,
-    };
+    // Asset-bundle folders: the desktop systems share one, the phones have their own; null elsewhere, and callers cope.
+    public static string? GetWritePersistentABPath() => BundleFolders.WritePersistent(DeviceInfo.Platform, AppPaths.PersistentDataPath);
+    public static string? GetABReadPersistentPath() => BundleFolders.WritePersistent(DeviceInfo.Platform, AppPaths.PersistentDataPath);
+    public static string? GetReadPersistentABPath() => BundleFolders.ReadPersistent(DeviceInfo.Platform, AppPaths.PersistentDataPath);
+    public static string? GetReadStreamingABPath() => BundleFolders.ReadStreaming(DeviceInfo.Platform, AppPaths.StreamingAssetsPath);
 }

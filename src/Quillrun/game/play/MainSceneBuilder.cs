@@ -78,6 +78,7 @@ public static class MainSceneBuilder
     private static Transform BuildCanvas(Engine engine)
     {
         var node = PortraitCanvas.Create(engine);
+        node.AddComponent<PanelCover>();
         foreach (var layer in new[] { nameof(panelLevel.Normal), nameof(panelLevel.Tips) })
             ((RectTransform)engine.CreateUiNode(layer, node.Transform).Transform).FillParent();
         return node.Transform;
@@ -95,6 +96,7 @@ public static class MainSceneBuilder
 
         var cup = engine.CreateNode("Cup", group.Transform);
         cup.Transform.LocalPosition = new Vector3(0f, -CupDrop, 0f);
+        cup.AddComponent<CupPile>();
         var look = engine.CreateNode("Look", cup.Transform);
         look.Transform.LocalScale = new Vector3(CupInnerHalfWidth * 2f + 0.3f, CupHeight, 1.1f);
         var renderer = look.AddComponent<MeshRenderer>();

@@ -36,7 +36,8 @@ internal static class PlayLooks
     private static readonly Lazy<Material> s_wall = new(() => Make("Wall", WallColor, 0.45f));
     private static readonly Lazy<Material> s_out = new(() => Make("Out", OutColor, 0f));
     private static readonly Lazy<Material> s_lock = new(() => Make("Lock", LockColor, 0.6f));
-    private static readonly Lazy<Material> s_cup = new(() => Make("Cup", CupColor, 0.7f));
+    // See-through, so the pile of counted balls shows inside.
+    private static readonly Lazy<Material> s_cup = new(() => Make("Cup", CupColor with { A = 0.35f }, 0.7f));
     private static readonly Lazy<Material> s_cupRim = new(() => Make("CupRim", new Color(1f, 0.85f, 0.4f), 0.7f));
     private static readonly Lazy<Material>[] s_gates =
     [

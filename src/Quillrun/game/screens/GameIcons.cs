@@ -142,7 +142,7 @@ internal static class GameIcons
     public static Sprite StarShape => Get("starShape", static () => Shape("starShape", Size, static p => IconPainter.Star(p, 0.98f, 0.5f)));
 
     /// <summary>A glossy white ball, for the ball counter.</summary>
-    public static Sprite Ball => Get("ball", static () => BallPicture("ball", static _ => Color.FromBytes(250, 250, 255)));
+    public static Sprite Ball => Get("ball", static () => BallPicture("ball", Color.FromBytes(250, 250, 255)));
 
     /// <summary>Four rounded tiles: "more games".</summary>
     public static Sprite Grid => Get("grid", static () => Shape("grid", Size, static p =>
@@ -174,23 +174,49 @@ internal static class GameIcons
     });
 
     /// <summary>
-    /// The preview of skin <paramref name="index"/>: the same surface the balls wear in play, on a lit
-    /// disc. Skin 0 takes each ball's own colour in play; its preview shows the first of them.
+    /// The preview of skin <paramref name="index"/>: a ball as it lies in play, seen from the camera,
+    /// wearing the skin turned the way the skin is shown. The plain skin gives every ball a colour of
+    /// its own, so its preview is a handful of balls in those colours.
     /// </summary>
     public static Sprite Skin(int index)
     {
         index = Math.Clamp(index, 0, BallSkins.Count - 1);
-        return Get("skin" + index, () => BallPicture("skin" + index, index == 0 ? static _ => PlainSkin : n => SkinSurface(index, n)));
+        return Get("skin" + index, () => index == 0 ? PlainSkins() : BallPicture("skin" + index, SkinSurface(index)));
     }
 
-    private static readonly Color PlainSkin = Color.FromBytes(255, 82, 82);
+    // Four balls of the plain skin's colours, the way a board of them looks.
+    private static readonly (Vector2 Centre, float Radius, int Color)[] PlainBalls =
+        [(new(-0.42f, 0.4f), 0.5f, 4), (new(0.44f, 0.46f), 0.44f, 0), (new(-0.36f, -0.5f), 0.42f, 2), (new(0.4f, -0.4f), 0.52f, 3)];
 
-    // The point of the ball facing the viewer along n, in the texture's terms: round the equator, then pole to pole.
-    private static Color SkinSurface(int index, Vector3 n)
+    private static Sprite PlainSkins() => Colored("skin0", Size, p =>
     {
-        var u = MathF.Atan2(n.X, n.Z) / MathF.Tau + 0.5f;
-        var v = MathF.Acos(Math.Clamp(n.Y, -1f, 1f)) / MathF.PI;
-        return BallSkins.Paint(index, u, v);
+        // The front-most ball (last drawn) wins where balls overlap.
+        for (var i = PlainBalls.Length - 1; i >= 0; i--)
+        {
+            var (centre, radius, color) = PlainBalls[i];
+            var d = Circle(p, centre, radius);
+            if (d < 0.02f) return (Shade((p - centre) / radius, BallHandle.BallColors[color]), d);
+        }
+        var nearest = float.MaxValue;
+        foreach (var (centre, radius, _) in PlainBalls) nearest = MathF.Min(nearest, Circle(p, centre, radius));
+        return (Color.White, nearest);
+    });
+
+    // What the camera sees of skin index at each point of the ball facing it: the view direction
+    // (toward the camera is -z in the world) is taken into the ball's own frame by the skin's
+    // orientation, then read off the texture as the sphere mesh wraps it (round the equator from
+    // +x toward +z, pole to pole from +y).
+    private static Func<Vector3, Color> SkinSurface(int index)
+    {
+        var toBall = Quaternion.Inverse(Angles.Euler(BallHandle.SkinOrientation(index)));
+        return n =>
+        {
+            var local = Vector3.Transform(new Vector3(n.X, n.Y, -n.Z), toBall);
+            var u = MathF.Atan2(local.Z, local.X) / MathF.Tau;
+            if (u < 0f) u += 1f;
+            var v = MathF.Acos(Math.Clamp(local.Y, -1f, 1f)) / MathF.PI;
+            return BallSkins.Paint(index, u, v);
+        };
     }
 
     private static Sprite Get(string name, Func<Sprite> paint)
@@ -205,16 +231,24 @@ internal static class GameIcons
     // A lit sphere: the surface colour of each point, a soft light from the upper left, a highlight and a darker rim.
     private static Sprite BallPicture(string name, Func<Vector3, Color> surfaceAt) => Colored(name, Size, p =>
     {
-        var d = Circle(p, Vector2.Zero, 0.95f);
         var q = p / 0.95f;
-        var z = MathF.Sqrt(MathF.Max(0f, 1f - q.LengthSquared()));
-        var normal = new Vector3(q.X, q.Y, z);
-        var surface = surfaceAt(normal);
+        return (Shade(q, surfaceAt(Normal(q))), Circle(p, Vector2.Zero, 0.95f));
+    });
+
+    private static Sprite BallPicture(string name, Color surface) => BallPicture(name, _ => surface);
+
+    // The ball's normal at q (a point of the unit disc, z toward the viewer).
+    private static Vector3 Normal(Vector2 q) => new(q.X, q.Y, MathF.Sqrt(MathF.Max(0f, 1f - q.LengthSquared())));
+
+    // A soft light from the upper left, a highlight and a darker rim over the surface colour at q.
+    private static Color Shade(Vector2 q, Color surface)
+    {
+        var normal = Normal(q);
         var light = Vector3.Normalize(new Vector3(-0.45f, 0.6f, 0.65f));
         var diffuse = 0.45f + 0.55f * MathF.Max(0f, Vector3.Dot(normal, light));
         var shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(Vector3.Normalize(light + Vector3.UnitZ), normal)), 40f);
-        var rim = 1f - 0.25f * MathF.Pow(1f - z, 3f);
+        var rim = 1f - 0.25f * MathF.Pow(1f - normal.Z, 3f);
         var lit = new Color(surface.R * diffuse * rim, surface.G * diffuse * rim, surface.B * diffuse * rim);
-        return (Color.Lerp(lit, Color.White, shine * 0.85f), d);
-    });
+        return Color.Lerp(lit, Color.White, shine * 0.85f);
+    }
 }

@@ -144,14 +144,15 @@ internal static class GameLook
     }
 
     /// <summary>A glassy pill with an icon on its left and a bold "Text" label: the coin and ball counters.</summary>
-    public static Text Counter(Engine engine, string name, Transform parent, Vector2 position, Vector2 anchor, Sprite icon, string content, float width = 300f)
+    public static Text Counter(Engine engine, string name, Transform parent, Vector2 position, Vector2 anchor, Sprite icon, string content,
+        float width = 300f, float height = 96f)
     {
-        var node = Box(engine, name, parent, new Vector2(width, 96f), position, anchor);
-        Rounded(node, Glass, 48f);
-        Icon(engine, "icon", node.Transform, icon, 104f, new Vector2(-width * 0.5f + 40f, 0f));
+        var node = Box(engine, name, parent, new Vector2(width, height), position, anchor);
+        Rounded(node, Glass, height * 0.5f);
+        Icon(engine, "icon", node.Transform, icon, height * 1.08f, new Vector2(-width * 0.5f + height * 0.42f, 0f));
         var label = Fill(engine, "Text", node.Transform);
-        ((RectTransform)label.Transform).OffsetMin = new Vector2(84f, 0f);
-        return Label(label, content, 52f, Color.White);
+        ((RectTransform)label.Transform).OffsetMin = new Vector2(height * 0.875f, 0f);
+        return Label(label, content, height * 0.54f, Color.White);
     }
 
     /// <summary>The root of a full-screen panel: fills the canvas and dims the board behind it; blocks clicks to the board.</summary>

@@ -6,7 +6,7 @@ using static Brimvale.GameLook;
 
 namespace Brimvale;
 
-/// <summary>The main menu over the live board: coins and stars top left, settings top right, the title, the key legend, a big start button and the links to the terms and the privacy policy below it.</summary>
+/// <summary>The main menu over the live board: coins top left, the title, stars and settings top right, the key legend, a big start button and the links to the terms and the privacy policy below it.</summary>
 internal static class PanelMainTemplate
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -18,11 +18,15 @@ internal static class PanelMainTemplate
         var root = PanelRoot(engine, "PanelMain", LightDim);
         var t = root.Transform;
 
-        Counter(engine, "frameMoney", t, new Vector2(200f, -110f), TopLeft, GameIcons.Coin, "0");
-        Counter(engine, "frameStars", t, new Vector2(200f, -230f), TopLeft, GameIcons.Star, "0");
-        RoundButton(engine, "btnSet", t, 130f, new Vector2(-100f, -110f), TopRight, Purple, GameIcons.Gear);
+        Counter(engine, "frameMoney", t, new Vector2(150f, -100f), TopLeft, GameIcons.Coin, "0", 240f);
+        Counter(engine, "frameStars", t, new Vector2(-262f, -100f), TopRight, GameIcons.Star, "0", 180f, 84f);
+        RoundButton(engine, "btnSet", t, 130f, new Vector2(-100f, -100f), TopRight, Purple, GameIcons.Gear);
 
-        Logo.Build(engine, t, new Vector2(0f, 420f));
+        // The title sits small between the coins and the settings, above every board's walls (the
+        // level lab measures it), so the board behind the menu stays in sight.
+        var titleArt = Box(engine, "titleArt", t, new Vector2(900f, 420f), new Vector2(0f, -100f), new Vector2(0.5f, 1f));
+        titleArt.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1f);
+        Logo.Build(engine, titleArt.Transform, Vector2.Zero);
 
         // A glass strip under the legend keeps it readable over whatever part of the board is behind.
         Rounded(Box(engine, "keyLegendBack", t, new Vector2(900f, 96f), new Vector2(0f, -250f)), Glass, 36f);
@@ -49,7 +53,7 @@ internal static class PanelMainTemplate
         Link(engine, "btnProtocol", t, new Vector2(-190f, BannerRoom + 230f), "terms", "Terms of Service");
         Link(engine, "btnPrivacy", t, new Vector2(190f, BannerRoom + 230f), "privacy", "Privacy Policy");
 
-        ShowEffect(root, "btnStart", "logo");
+        ShowEffect(root, "btnStart", "titleArt/logo");
         return root;
     }
 

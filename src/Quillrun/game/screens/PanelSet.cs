@@ -31,8 +31,9 @@ public sealed class PanelSet : BasePanel
         uidText = Find<Text>("window/uidText");
 
         var prefs = PlatformContext.Prefs;
-        m_toggleMusic?.SetIsOnWithoutNotify(prefs.GetString(PrefKeys.BGSoundSwitch) == PrefKeys.On);
-        m_toggleEffect?.SetIsOnWithoutNotify(prefs.GetString(PrefKeys.FMouseSwitch) == PrefKeys.On);
+        // The switches show what is heard: the game's audio plays unless a switch reads "false".
+        m_toggleMusic?.SetIsOnWithoutNotify(PrefKeys.IsOn(prefs, PrefKeys.BGSoundSwitch));
+        m_toggleEffect?.SetIsOnWithoutNotify(PrefKeys.IsOn(prefs, PrefKeys.FMouseSwitch));
         m_toggleVibration?.SetIsOnWithoutNotify(prefs.GetString(PrefKeys.VibrationSwitch) == PrefKeys.On);
 
         var services = ScreenServices.Current;

@@ -28,7 +28,7 @@ public sealed class WindowHabits : Component
             return;
         }
         if (!screen.IsFullScreen)
-            m_lastWindowed = new WindowBounds(screen.WindowPosition.X, screen.WindowPosition.Y, screen.Width, screen.Height);
+            m_lastWindowed = new WindowBounds(screen.WindowPosition.X, screen.WindowPosition.Y, screen.WindowSize.Width, screen.WindowSize.Height);
         if (screen.IsFullScreen == m_wasFullScreen) return;
         m_wasFullScreen = screen.IsFullScreen;
         prefs.SetString(PrefKeys.WindowFullScreen, m_wasFullScreen ? PrefKeys.On : PrefKeys.Off);

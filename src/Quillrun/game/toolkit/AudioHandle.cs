@@ -24,7 +24,7 @@ public sealed class AudioHandle
 
     private static readonly string[] EffectPaths =
         ["Audio/Button", "Audio/unlockSkin", "Audio/Split", "Audio/IntoBarrel", "Audio/Win", "Audio/Fail"];
-    private const string MusicPath = "Audio/BGM";
+    private static readonly string[] MusicPaths = ["Audio/BGM", "Audio/BGM2"];
 
     public void SetCom(MainMono com) => __SetCom(com);
 
@@ -67,7 +67,7 @@ public sealed class AudioHandle
         CurIndexLoop = -1;
     }
 
-    private static bool IsOff(string key) => PlatformContext.Prefs.GetString(key) == PrefKeys.Off;
+    private static bool IsOff(string key) => !PrefKeys.IsOn(PlatformContext.Prefs, key);
 
     private void __PlayBGIndex(int index)
     {
@@ -172,7 +172,7 @@ public sealed class AudioHandle
         return null;
     }
 
-    private AudioClip? MusicClip(int index) => index == 0 ? Load(MusicPath) : null;
+    private AudioClip? MusicClip(int index) => index >= 0 && index < MusicPaths.Length ? Load(MusicPaths[index]) : null;
 
     private AudioClip? Load(string path) => Com.Engine.Resources.Load<AudioClip>(path);
 }

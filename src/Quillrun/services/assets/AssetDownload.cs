@@ -49,7 +49,7 @@ public sealed class AssetDownload
     /// <summary>The server's base URL, ending with "/".</summary>
     public void SetBaseUrl(string url) => baseUrl = url;
 
-    /// <summary>Called every frame while a file is on its way with the fraction (0 to 1) of it that arrived.</summary>
+    /// <summary>Called every frame while a file is on its way with the fraction (0 to 1) of its bytes that arrived (0 while the server names no length), and with 1 when it is in.</summary>
     public void SetProgressCallback(Action<float> callback) => progressCallback = callback;
 
     /// <summary>Called before each file with its index (from 0), the number of files and its bundle path.</summary>
@@ -222,8 +222,7 @@ public sealed class AssetDownload
         var request = WebRequests.SendGetBytes(url, TimeoutSeconds);
         while (!request.IsDone)
         {
-            // The platform's request reports no partial progress: nothing has arrived until it is done.
-            progressCallback?.Invoke(0f);
+            progressCallback?.Invoke(request.DownloadProgress);
             yield return null;
         }
         progressCallback?.Invoke(1f);

@@ -7,7 +7,7 @@ namespace Orrin;
 /// <summary>
 /// The framework's sound service on the persistent "AudioManager" node: a music source and an
 /// effect source on that node, the switches and volumes kept in the preference store (switches
-/// stored inverted: 1 means off). Clips are loaded through the engine's resources. The first
+/// stored inverted: 1 means off). Clips come from the shipped "audio" bundle (see <see cref="AudioConfig.LoadClip"/>). The first
 /// manager created serves as <see cref="Instance"/> until it is destroyed; any later one does nothing.
 /// </summary>
 public sealed class AudioManager : Component, IAudioManager
@@ -189,13 +189,7 @@ public sealed class AudioManager : Component, IAudioManager
     }
 
     /// <summary>The clip <paramref name="name"/> of the framework's music folder; null, with the error line, when there is none.</summary>
-    private AudioClip? LoadClip(string name)
-    {
-        var path = AudioConfig.UIAudioBaseFoldPath + name;
-        var clip = Engine.Resources.Load<AudioClip>(AudioConfig.ResourcePathOf(path));
-        if (clip is null) PlatformLog.Error(string.Format("音效[{0}]未找到，请检测", path));
-        return clip;
-    }
+    private AudioClip? LoadClip(string name) => AudioConfig.LoadClip(Engine, name);
 
     private static float Clamp01(float value) => value <= 0f || float.IsNaN(value) ? 0f : value > 1f ? 1f : value;
 }

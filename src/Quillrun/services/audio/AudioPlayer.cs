@@ -1,5 +1,4 @@
 using Quillrun.Platform.Audio;
-using PlatformLog = Quillrun.Platform.Logging.Log;
 
 namespace Orrin;
 
@@ -45,9 +44,7 @@ public sealed class AudioPlayer : IAudioPlayer
     {
         ArgumentNullException.ThrowIfNull(source);
         audioSource = source;
-        var path = AudioConfig.UIAudioBaseFoldPath + audioName;
-        var clip = source.Engine.Resources.Load<AudioClip>(AudioConfig.ResourcePathOf(path));
-        if (clip is null) PlatformLog.Error(string.Format("音效[{0}]未找到，请检测", path));
+        var clip = AudioConfig.LoadClip(source.Engine, audioName);
         source.Clip = clip;
         source.Loop = true;
         beginGentlyTime = 0f;

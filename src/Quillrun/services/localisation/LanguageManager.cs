@@ -53,15 +53,13 @@ public sealed class LanguageManager : ILanguageManager
     /// <summary>The sprite service the language atlas and localised pictures come from; set before the first use of <see cref="Instance"/>.</summary>
     public static ILanguageSprites? Sprites { get; set; }
 
-    public SystemLanguage CurLanguage
+    public SystemLanguage CurLanguage => Choose(m_deviceLanguage(), m_config.GetLanguageConfig());
+
+    /// <summary>The device's language when it is supported, else the first supported one (English when none is).</summary>
+    internal static SystemLanguage Choose(SystemLanguage device, IReadOnlyList<SystemLanguage> supported)
     {
-        get
-        {
-            var device = m_deviceLanguage();
-            var supported = m_config.GetLanguageConfig();
-            if (supported.Contains(device)) return device;
-            return supported.Count == 0 ? SystemLanguage.English : supported[0];
-        }
+        if (supported.Contains(device)) return device;
+        return supported.Count == 0 ? SystemLanguage.English : supported[0];
     }
 
     public string GetText(string _key) => _key is not null && dict.TryGetValue(_key, out var text) ? text : string.Empty;

@@ -64,6 +64,19 @@ public sealed class WindowHabitsTests : IDisposable
         Run(window: true, engine => Assert.True(engine.Screen.FullScreenRequest));
     }
 
+    // A window wider than the game shows a narrower portrait screen: the window's own size is kept.
+    [Fact]
+    public void A_wide_window_is_remembered_at_its_own_size_not_the_game_s_portrait()
+    {
+        Run(window: true, engine =>
+        {
+            var screen = engine.Screen;
+            screen.SetSize(551, 980);
+            screen.SetWindowState(40, 60, fullScreen: false, width: 1200, height: 980);
+        });
+        Assert.Equal((1200, 980), (_prefs.GetInt(PrefKeys.WindowWidth), _prefs.GetInt(PrefKeys.WindowHeight)));
+    }
+
     [Fact]
     public void Without_a_window_nothing_is_read_or_written()
     {

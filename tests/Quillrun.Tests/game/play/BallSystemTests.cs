@@ -283,9 +283,18 @@ public class BallSystemTests
             Assert.True(MathF.Abs(Quaternion.Dot(expected, info.obj.Transform.LocalRotation)) > 0.9999f);
         }
 
+        // A ball made after the change wears the pattern as the others do: untinted, turned the same way.
+        w.Balls.GetBall();
+        var later = w.Balls.MapBalls[^1];
+        Assert.Same(skin, later.render!.SharedMaterial);
+        Assert.Equal(Quillrun.Platform.Core.Color.White, later.render.SharedMaterial!.Color);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quillrun.Platform.Core.Angles.Euler(-18f, 76f, -40f), later.obj.Transform.LocalRotation)) > 0.9999f);
+
         w.Balls.SetAllBallMaterial(0);
         var plain = w.Balls.MapBalls[0];
         Assert.Contains(plain.render!.Material.Color, BallHandle.BallColors);
+        w.Balls.GetBall();
+        Assert.Contains(w.Balls.MapBalls[^1].render!.Material.Color, BallHandle.BallColors);
     });
 
     private static void Collect(GameWorld w, int count)

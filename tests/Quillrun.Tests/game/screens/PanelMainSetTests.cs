@@ -63,11 +63,14 @@ public sealed class PanelMainSetTests
         Assert.NotNull(world.UI.GetPanel<PanelMain>());
     }
 
+    // The sound switches show what is heard: the game's audio plays unless its key reads "false", so
+    // an absent music or effect key shows on; the vibration switch shows on only for "true".
     [Theory]
     [InlineData("true", "false", null, true, false, false)]
-    [InlineData(null, "true", "true", false, true, true)]
-    [InlineData("false", null, "false", false, false, false)]
-    public void TheSwitchesShowTheStoredTextsAndAnAbsentKeyShowsOff(string? music, string? effect, string? vibration, bool musicOn, bool effectOn, bool vibrationOn)
+    [InlineData(null, "true", "true", true, true, true)]
+    [InlineData("false", null, "false", false, true, false)]
+    [InlineData("yes", "", "false", true, true, false)]
+    public void TheSwitchesShowWhatIsHeard(string? music, string? effect, string? vibration, bool musicOn, bool effectOn, bool vibrationOn)
     {
         using var world = new ScreenWorld();
         Store(world, PrefKeys.BGSoundSwitch, music);
@@ -104,6 +107,48 @@ public sealed class PanelMainSetTests
         world.Press(set.m_toggleVibration!);
         Assert.Equal("false", world.Prefs.GetString(PrefKeys.VibrationSwitch));
     }
+
+    // Music switched off and on again in Settings on every level: the track that level asks for is
+    // shipped, so music is heard again with no line about a missing resource.
+    [Fact]
+    public void SwitchingMusicOnAtAnyLevelPlaysAShippedTrack() => GameWorld.Run(w =>
+    {
+        var music = w.Engine.FindAll<MainMono>()[0].m_auBG!;
+        Assert.True(music.IsPlaying);
+        for (var level = 1; level <= 60; level++)
+        {
+            w.Prefs.SetInt(PrefKeys.CurLevel, level);
+            w.Player.Tap(UIManager.Instance.GetPanel<PanelMain>()!.m_btnSet!.Node);
+            var set = UIManager.Instance.GetPanel<PanelSet>()!;
+            w.Player.Tap(set.m_toggleMusic!.Node);
+            Assert.False(music.IsPlaying);
+            w.Player.Tap(set.m_toggleMusic.Node);
+            w.Player.Tap(set.m_btnClose!.Node);
+
+            Assert.True(music.IsPlaying, $"no music after switching it on at level {level}");
+            Assert.Equal(level % 5 == 0 ? "BGM2" : "BGM", music.Clip!.Name);
+        }
+        Assert.DoesNotContain(w.Log.Entries, e => e.Message.Contains("Resource '", StringComparison.Ordinal));
+    }, play: false);
+
+    // A store kept from before the switches existed: music plays, and Settings says so.
+    [Fact]
+    public void WithTheSwitchKeysAbsentSettingsShowsTheMusicAndEffectsThatAreHeard() => GameWorld.Run(w =>
+    {
+        var music = w.Engine.FindAll<MainMono>()[0].m_auBG!;
+        w.Player.Tap(UIManager.Instance.GetPanel<PanelMain>()!.m_btnSet!.Node);
+        var set = UIManager.Instance.GetPanel<PanelSet>()!;
+
+        Assert.False(w.Prefs.HasKey(PrefKeys.BGSoundSwitch));
+        Assert.True(music.IsPlaying);
+        Assert.True(set.m_toggleMusic!.IsOn);
+        Assert.True(set.m_toggleEffect!.IsOn);
+    }, prefs: p =>
+    {
+        p.SetInt(PrefKeys.MyBest, 1);
+        p.DeleteKey(PrefKeys.BGSoundSwitch);
+        p.DeleteKey(PrefKeys.FMouseSwitch);
+    }, play: false);
 
     [Fact]
     public void TheInformationLinesShowTheVersionAndThePlayersId()

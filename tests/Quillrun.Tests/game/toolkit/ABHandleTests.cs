@@ -100,6 +100,24 @@ public sealed class ABHandleTests
     }
 
     [Fact]
+    public void On_this_desktop_system_the_default_folders_find_the_shipped_digit_pictures()
+    {
+        using var world = new ToolkitWorld();
+        var handle = world.Tools.ABH;
+        handle.PersistentFolder = MainManager.GetABReadPersistentPath;
+        handle.StreamingFolder = MainManager.GetReadStreamingABPath;
+
+        var texture = handle.ABLoadTexture("Num/" + 4);
+
+        Assert.True(BundleFolders.IsDesktop(Quillrun.Platform.Device.DeviceInfo.Platform));
+        Assert.NotNull(texture);
+        Assert.Equal((128, 160), (texture!.Width, texture.Height));
+        var delivered = new List<Texture2D?>();
+        world.Tools.ABLoadAnyAsync<Texture2D>("Num/" + 4, delivered.Add);
+        Assert.NotNull(Assert.Single(delivered));
+    }
+
+    [Fact]
     public void Without_a_bundle_folder_on_this_platform_loads_give_null()
     {
         using var world = new ToolkitWorld();

@@ -88,12 +88,27 @@ public sealed class AudioHandleTests
         using var world = new ToolkitWorld();
         world.Tools.PlayBgAudio(0, true);
 
-        world.Tools.PlayBgAudio(1, true);
+        world.Tools.PlayBgAudio(2, true);
 
         Assert.False(world.Root.m_auBG!.IsPlaying);
         Assert.Null(world.Root.m_auBG.Clip);
-        Assert.Equal(1, world.Tools.AH.CurBgIndex);
+        Assert.Equal(2, world.Tools.AH.CurBgIndex);
         Assert.Equal(0, world.Lines("without a clip"));
+    }
+
+    // Both music tracks ship: the first and the one every fifth level asks for.
+    [Theory]
+    [InlineData(0, "BGM")]
+    [InlineData(1, "BGM2")]
+    public void Each_music_track_plays_its_own_clip_looping(int index, string clip)
+    {
+        using var world = new ToolkitWorld();
+
+        world.Tools.PlayBgAudio(index, true);
+
+        Assert.Equal(1, Starts(world, clip));
+        Assert.True(world.Root.m_auBG!.IsPlaying);
+        Assert.True(world.Root.m_auBG.Loop);
     }
 
     [Fact]

@@ -121,11 +121,13 @@ public sealed class ToolsManagerTests
 
     public static TheoryData<RuntimePlatform, string?, string?, string?, string?> Folders => new()
     {
-        { RuntimePlatform.OSXPlayer, "P/OSX/", "file://P/OSX/", "file://S/OSX/", "file://S/" },
+        // The three desktop systems share the one folder of the Windows build.
+        { RuntimePlatform.OSXPlayer, "P/Windows/", "P/Windows/", "S/Windows/", "S/" },
         { RuntimePlatform.WindowsPlayer, "P/Windows/", "P/Windows/", "S/Windows/", "S/" },
+        { RuntimePlatform.LinuxPlayer, "P/Windows/", "P/Windows/", "S/Windows/", "S/" },
         { RuntimePlatform.IPhonePlayer, "P/IOS/", "file://P/IOS/", "file://S/IOS/", "file://S/" },
         { RuntimePlatform.Android, "P/Android/", "file:///P/Android/", "S/Android/", "S/" },
-        { RuntimePlatform.LinuxPlayer, null, null, null, null },
+        { (RuntimePlatform)99, null, null, null, null },
     };
 
     [Theory]

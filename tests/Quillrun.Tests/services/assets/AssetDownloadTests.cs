@@ -72,6 +72,29 @@ public sealed class AssetDownloadTests : IDisposable
     }
 
     [Fact]
+    public void ProgressFollowsTheBytesOfTheFileOnItsWay()
+    {
+        var noise = new byte[400_000];
+        new Random(14).NextBytes(noise);
+        Serve(("big", new AssetBundleWriter().AddFile("noise.bin", noise, AssetKind.Bytes).ToBytes()));
+        var rest = new TaskCompletionSource();
+        _server.HoldHalfway[Prefix + "AssetBundle/Android/big"] = rest.Task;
+        var progress = new List<float>();
+        var download = new AssetDownload(_world.Assets, _world.Files, _server.BaseUrl + Prefix) { TimeoutSeconds = 10f };
+        download.SetProgressCallback(progress.Add);
+
+        download.Start(() => _succeeded = true, f => _failure = f);
+        var halfway = _world.RunUntil(() => progress.Any(p => p is > 0.4f and < 0.6f), 3000);
+        rest.SetResult();
+        Assert.True(halfway, "no progress between 0 and 1 was reported while half the file had arrived");
+        Assert.True(_world.RunUntil(() => _succeeded || _failure is not null, 3000));
+
+        Assert.True(_succeeded, _failure);
+        Assert.Equal(1f, progress[^1]);
+        Assert.All(progress, p => Assert.InRange(p, 0f, 1f));
+    }
+
+    [Fact]
     public void AnUpdateFetchesOnlyTheBundlesWhoseHashChangedOrThatAreNew()
     {
         Serve(("audio", Bundle("a1")), ("ui/main", Bundle("m1")), ("fonts", Bundle("f1")));

@@ -28,6 +28,9 @@ internal sealed class LoopbackServer : IDisposable
 
     public ConcurrentQueue<string> Requested { get; } = new();
 
+    /// <summary>Paths whose file is sent in two halves: the second once the path's task completes.</summary>
+    public ConcurrentDictionary<string, Task> HoldHalfway { get; } = new();
+
     /// <summary>A port nothing listens on (free a moment ago), for an unreachable server.</summary>
     public static int FreePort()
     {
@@ -51,7 +54,11 @@ internal sealed class LoopbackServer : IDisposable
             if (Files.TryGetValue(path, out var bytes))
             {
                 response.ContentLength64 = bytes.Length;
-                await response.OutputStream.WriteAsync(bytes);
+                var half = HoldHalfway.ContainsKey(path) ? bytes.Length / 2 : bytes.Length;
+                await response.OutputStream.WriteAsync(bytes.AsMemory(0, half));
+                await response.OutputStream.FlushAsync();
+                if (HoldHalfway.TryGetValue(path, out var hold)) await hold;
+                await response.OutputStream.WriteAsync(bytes.AsMemory(half));
             }
             else response.StatusCode = 404;
         }

@@ -1,12 +1,13 @@
 namespace Quillrun.Benchmarks;
 
-/// <summary>What to run: <c>--balls N</c>, <c>--frames N</c> (measured), <c>--warmup N</c>, <c>--turn DEGREES_PER_SECOND</c>, <c>--only physics|sandbox|game|draw|map</c>.</summary>
+/// <summary>What to run: <c>--balls N</c> (the pile), <c>--frames N</c> (measured), <c>--warmup N</c>, <c>--turn DEGREES_PER_SECOND</c>, <c>--json FILE</c> (the rows as JSON too), <c>--only physics|parallel|sandbox|game|draw|map</c> (one group of rows).</summary>
 internal sealed record BenchmarkOptions
 {
     public int BallCount { get; init; } = 1000;
     public int Frames { get; init; } = 600;
     public int WarmupFrames { get; init; } = 300;
     public float TurnSpeed { get; init; } = 30f;
+    public string? JsonPath { get; init; }
 
     /// <summary>One group of benchmarks by name, or null for all.</summary>
     public string? Only { get; init; }
@@ -16,8 +17,9 @@ internal sealed record BenchmarkOptions
     public static BenchmarkOptions Parse(string[] args)
     {
         var options = new BenchmarkOptions();
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        for (var i = 0; i < args.Length; i += 2)
         {
+            if (i + 1 >= args.Length) throw new ArgumentException($"Option {args[i]} needs a value.");
             var value = args[i + 1];
             options = args[i] switch
             {
@@ -25,8 +27,9 @@ internal sealed record BenchmarkOptions
                 "--frames" => options with { Frames = int.Parse(value) },
                 "--warmup" => options with { WarmupFrames = int.Parse(value) },
                 "--turn" => options with { TurnSpeed = float.Parse(value, System.Globalization.CultureInfo.InvariantCulture) },
+                "--json" => options with { JsonPath = value },
                 "--only" => options with { Only = value },
-                _ => throw new ArgumentException($"Unknown option {args[i]}; use --balls, --frames, --warmup, --turn, --only."),
+                _ => throw new ArgumentException($"Unknown option {args[i]}; use --balls, --frames, --warmup, --turn, --json, --only."),
             };
         }
         return options;

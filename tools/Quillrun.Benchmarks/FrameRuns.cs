@@ -2,29 +2,29 @@ using Quillrun.Platform.Scene;
 
 namespace Quillrun.Benchmarks;
 
-/// <summary>Runs warm-up frames, then measured frames of 1/60 s, of an engine or of a bare Aether world.</summary>
+/// <summary>Runs warm-up frames, then measured frames of 1/60 s; two runs compared are measured in alternating blocks, so a busy spell of the machine hits both alike.</summary>
 internal static class FrameRuns
 {
     public const float FrameSeconds = 1f / 60f;
+    private const int Block = 50;
 
-    /// <summary>Engine frames; also gives the bytes per frame that Aether allocated inside its own step.</summary>
-    public static FrameSampler Engine(Engine engine, BenchmarkOptions options, out double solverBytesPerFrame)
+    /// <summary>Warms both up, then measures <see cref="BenchmarkOptions.Frames"/> frames of each, <see cref="Block"/> at a time in turn.</summary>
+    public static (FrameSampler A, FrameSampler B) Alternate(Action a, Action b, BenchmarkOptions options, Func<long>? solverBytesOfA = null)
     {
-        var sampler = new FrameSampler(options.Frames);
-        Action frame = () => engine.RunFrame(FrameSeconds);
-        for (var i = 0; i < options.WarmupFrames; i++) frame();
-        var solverBytesBefore = engine.Physics.SolverAllocatedBytes;
-        for (var i = 0; i < options.Frames; i++) sampler.Measure(frame);
-        solverBytesPerFrame = (double)(engine.Physics.SolverAllocatedBytes - solverBytesBefore) / options.Frames;
-        return sampler;
+        for (var i = 0; i < options.WarmupFrames; i++) a();
+        for (var i = 0; i < options.WarmupFrames; i++) b();
+        var sa = new FrameSampler(options.Frames, solverBytesOfA);
+        var sb = new FrameSampler(options.Frames);
+        for (var done = 0; done < options.Frames; done += Block)
+        {
+            var n = Math.Min(Block, options.Frames - done);
+            for (var i = 0; i < n; i++) sa.Measure(a);
+            for (var i = 0; i < n; i++) sb.Measure(b);
+        }
+        return (sa, sb);
     }
 
-    public static FrameSampler Bare(BareBallPile pile, BenchmarkOptions options)
-    {
-        var sampler = new FrameSampler(options.Frames);
-        Action frame = () => pile.RunFrame(FrameSeconds);
-        for (var i = 0; i < options.WarmupFrames; i++) frame();
-        for (var i = 0; i < options.Frames; i++) sampler.Measure(frame);
-        return sampler;
-    }
+    public static Action Frame(Engine engine) => () => engine.RunFrame(FrameSeconds);
+
+    public static Action Frame(BareBallPile pile) => () => pile.RunFrame(FrameSeconds);
 }

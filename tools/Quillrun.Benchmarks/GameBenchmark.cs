@@ -1,20 +1,24 @@
+using Quillrun.Platform.Scenarios;
 using Quillrun.Platform.Scene;
 
 namespace Quillrun.Benchmarks;
 
 /// <summary>
 /// The whole game frame headless (board, balls, gates, cup, the in-game panel, the root's hubs,
-/// delayed calls, tweens) on a shipped board with 200, 500 and 1,000 live balls, against the time
-/// Aether's own step took inside the same frames, and the bytes our code allocated per frame.
+/// delayed calls, tweens) on a shipped board with 200 to 2,000 live balls, against the bare single
+/// Aether world with as many balls, measured alternately in this run, and the bytes our code
+/// allocated per frame.
 /// </summary>
 internal static class GameBenchmark
 {
-    private static readonly int[] BallCounts = [200, 500, 1000];
+    private static readonly int[] BallCounts = [200, 500, 1000, 2000];
 
     public static IEnumerable<BenchmarkRow> Run(BenchmarkOptions options)
     {
         foreach (var balls in BallCounts)
         {
+            var floorEngine = new Engine();
+            var bare = new BareBallPile(BallPile.Build(floorEngine, balls, options.TurnSpeed), floorEngine.Physics, continuous: true);
             var engine = new Engine(new EngineOptions
             {
                 ScreenWidth = 540,
@@ -28,20 +32,19 @@ internal static class GameBenchmark
                     game.Rock(FrameRuns.FrameSeconds);
                     engine.RunFrame(FrameRuns.FrameSeconds);
                 };
-                for (var i = 0; i < options.WarmupFrames; i++) frame();
                 var solverTicks = engine.Physics.SolverTicks;
-                var solverBytes = engine.Physics.SolverAllocatedBytes;
-                var sampler = new FrameSampler(options.Frames);
-                for (var i = 0; i < options.Frames; i++) sampler.Measure(frame);
-                var solverMs = (engine.Physics.SolverTicks - solverTicks) * 1000.0 / System.Diagnostics.Stopwatch.Frequency / options.Frames;
-                var ourBytes = sampler.BytesPerFrame - (double)(engine.Physics.SolverAllocatedBytes - solverBytes) / options.Frames;
+                var (ours, floor) = FrameRuns.Alternate(frame, FrameRuns.Frame(bare), options, () => engine.Physics.SolverAllocatedBytes);
+                var measured = options.Frames + options.WarmupFrames;
+                var solverMs = (engine.Physics.SolverTicks - solverTicks) * 1000.0 / System.Diagnostics.Stopwatch.Frequency / measured;
 
-                yield return new BenchmarkRow($"game on board {GameBoard.Board}, whole frame", balls, sampler.MedianMs, sampler.BytesPerFrame,
-                    sampler.MedianMs / solverMs, $"{game.LiveBalls} live at the end; ratio to Aether's step in the same frames");
-                yield return new BenchmarkRow("  of which our code's bytes (frame minus Aether's)", balls, double.NaN, ourBytes, null, "goal 0");
-                yield return new BenchmarkRow("  Aether's step inside those frames (mean)", balls, solverMs, double.NaN, null, "");
+                yield return new BenchmarkRow($"game on board {GameBoard.Board}, whole frame", balls, ours.MedianMs, ours.P99Ms, ours.BytesPerFrame, game.Escaped(),
+                    ours.MedianMs / floor.MedianMs, $"{game.LiveBalls} live at the end, {engine.Physics.Worlds.Count} worlds; ratio to the bare world below");
+                yield return new BenchmarkRow("  of which our code's bytes (frame minus Aether's)", balls, double.NaN, double.NaN, ours.OurBytesPerFrame, null, null, "goal 0");
+                yield return new BenchmarkRow("  Aether's steps inside those frames (mean, all worlds)", balls, solverMs, double.NaN, double.NaN, null, null, "");
+                yield return new BenchmarkRow("  bare single Aether world, same number of balls", balls, floor.MedianMs, floor.P99Ms, floor.BytesPerFrame, bare.CountEscaped(), null, "");
             }
             engine.Shutdown();
+            floorEngine.Shutdown();
         }
     }
 }

@@ -34,6 +34,27 @@ internal sealed class GameBoard : IDisposable
 
     public int LiveBalls => MainManager.Instance.BH.MapBalls.Count + MainManager.Instance.BH.OutBalls.Count;
 
+    /// <summary>Balls on the board whose centre is beyond its outermost wall point (0.1 of slack): they went through a wall.</summary>
+    public int Escaped()
+    {
+        if (MainManager.Instance.MH.Map is not { } board) return 0;
+        var half = 0f;
+        if (board.Transform.Find("GroupPoint") is { } walls)
+            for (var i = 0; i < walls.ChildCount; i++)
+                for (var j = 0; j < walls.GetChild(i).ChildCount; j++)
+                {
+                    var p = walls.GetChild(i).GetChild(j).LocalPosition;
+                    half = MathF.Max(half, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)));
+                }
+        var escaped = 0;
+        foreach (var ball in MainManager.Instance.BH.MapBalls)
+        {
+            var local = board.Transform.InverseTransformPoint(ball.obj.Transform.Position);
+            if (MathF.Abs(local.X) > half + 0.1f || MathF.Abs(local.Y) > half + 0.1f) escaped++;
+        }
+        return escaped;
+    }
+
     private Vector2 RockCentre => new(_engine.Screen.Width * 0.5f, _engine.Screen.Height * PlayerScript.TurnHeight);
 
     /// <summary>Moves the held finger for the next frame: the board swings about ±10 degrees.</summary>
@@ -44,7 +65,8 @@ internal sealed class GameBoard : IDisposable
         _pointer.Position = RockCentre + new Vector2(swing, 0f);
     }
 
-    // A grid over the lower part of the box (its exit is in the roof), each ball on the next layer;
+    // A grid over the box from the floor up (its exit is in the roof), each ball on the next layer,
+    // rows closer together where there are too many for the box;
     // every ball's copy and division lists hold every gate (the board's own starting balls too), so
     // the count holds and no frame makes or removes balls but the few a minus gate takes.
     private static void Spread(int balls)
@@ -53,6 +75,8 @@ internal sealed class GameBoard : IDisposable
         var gates = main.MH.Map?.Find("GroupMultiple")?.Transform.ChildCount ?? 0;
         const int layers = PlayLayers.LastBall - PlayLayers.FirstBall + 1;
         const int columns = 20;
+        var rows = (balls + layers * columns - 1) / (layers * columns);
+        var rowSpacing = MathF.Min(0.36f, 5.2f / Math.Max(1, rows));
         for (var i = 0; i < balls; i++)
         {
             main.GetBall();
@@ -60,7 +84,7 @@ internal sealed class GameBoard : IDisposable
             var slot = i / layers;
             var layer = PlayLayers.FirstBall + i % layers;
             var x = -2.7f + (slot % columns) * 0.27f;
-            var y = -2.7f + (slot / columns) * 0.36f;
+            var y = -2.7f + (slot / columns) * rowSpacing;
             info.obj.Layer = layer;
             info.curLayer = layer;
             info.rigidbody!.Position = new Vector3(x, y, PlayLayers.DepthOf(layer));

@@ -73,9 +73,9 @@ internal static class LevelMapBenchmark
             var still = new FrameSampler(options.Frames);
             for (var i = 0; i < options.Frames; i++) still.Measure(frame);
             var cells = content.Children.Count(c => c.Node.GetComponent<PanelMapCell>() is not null);
-            var row = new BenchmarkRow("level map: one scrolled frame, whole game frame", levels, sampler.MedianMs, sampler.BytesPerFrame, null,
+            var row = new BenchmarkRow("level map: one scrolled frame, whole game frame", levels, sampler.MedianMs, sampler.P99Ms, sampler.BytesPerFrame, null, null,
                 $"{passes} passes end to end; {map.m_table!.cellCount} levels listed");
-            var rest = new BenchmarkRow("  the same frame with the map at rest", levels, still.MedianMs, still.BytesPerFrame, null, "ratio to the scrolled frame");
+            var rest = new BenchmarkRow("  the same frame with the map at rest", levels, still.MedianMs, still.P99Ms, still.BytesPerFrame, null, null, "ratio to the scrolled frame");
             return (row, rest, cells);
         }
         finally

@@ -4,32 +4,30 @@ using Quillrun.Platform.Scene;
 namespace Quillrun.Benchmarks;
 
 /// <summary>
-/// The ball pile headless: full engine frames against the same bodies in a bare Aether world,
-/// both measured in this run after the same warm-up, with the balls that left the box.
+/// The floor we compare with: the ball pile (four ball layers, walls 0.2 thick turning) in one bare
+/// Aether world with category filters, at 1,000 and 2,000 balls, against full engine frames of the
+/// same pile, measured alternately in this run, with the balls that left the box.
 /// </summary>
 internal static class PhysicsBenchmark
 {
+    public static readonly int[] BallCounts = [1000, 2000];
+
     public static IEnumerable<BenchmarkRow> Run(BenchmarkOptions options)
     {
-        var engine = new Engine();
-        var pile = BallPile.Build(engine, options.BallCount, options.TurnSpeed);
-        var bare = new BareBallPile(pile, engine.Physics, continuous: true);
-        var bareNoContinuous = new BareBallPile(pile, engine.Physics, continuous: false);
+        foreach (var balls in BallCounts)
+        {
+            var engine = new Engine();
+            var pile = BallPile.Build(engine, balls, options.TurnSpeed);
+            var bare = new BareBallPile(pile, engine.Physics, continuous: true);
+            var (ours, floor) = FrameRuns.Alternate(FrameRuns.Frame(engine), FrameRuns.Frame(bare), options, () => engine.Physics.SolverAllocatedBytes);
 
-        var ours = FrameRuns.Engine(engine, options, out var solverBytesPerFrame);
-        var baseline = FrameRuns.Bare(bare, options);
-        var lowerBound = FrameRuns.Bare(bareNoContinuous, options);
-
-        var seconds = (options.WarmupFrames + options.Frames) * FrameRuns.FrameSeconds;
-        var scene = $"ball pile, box turning {options.TurnSpeed:0.#}°/s for {seconds:0.#} s";
-        yield return new BenchmarkRow($"bare Aether world, Aether's defaults ({scene})", options.BallCount, baseline.MedianMs, baseline.BytesPerFrame, null,
-            $"escaped {bare.CountEscaped()}; continuous collision against the walls, trigger as a sensor");
-        yield return new BenchmarkRow($"bare Aether world, no continuous collision ({scene})", options.BallCount, lowerBound.MedianMs, lowerBound.BytesPerFrame, null,
-            $"escaped {bareNoContinuous.CountEscaped()}");
-        yield return new BenchmarkRow($"engine.RunFrame ({scene})", options.BallCount, ours.MedianMs, ours.BytesPerFrame, ours.MedianMs / baseline.MedianMs,
-            $"escaped {pile.CountEscaped()}, in trigger {pile.CountInside}; ratio to no continuous collision {ours.MedianMs / lowerBound.MedianMs:0.00}");
-        yield return new BenchmarkRow("  of which inside Aether's step (its continuous-collision pass)", options.BallCount, double.NaN, solverBytesPerFrame, null, "");
-        yield return new BenchmarkRow("  of which our code (engine frame minus Aether's step)", options.BallCount, double.NaN, ours.BytesPerFrame - solverBytesPerFrame, null, "goal 0");
-        engine.Shutdown();
+            var scene = $"ball pile, box turning {options.TurnSpeed:0.#}°/s";
+            yield return new BenchmarkRow($"bare single Aether world ({scene})", balls, floor.MedianMs, floor.P99Ms, floor.BytesPerFrame, bare.CountEscaped(), null,
+                "the floor: one world, layers as categories, continuous collision against the walls");
+            yield return new BenchmarkRow($"engine.RunFrame ({scene})", balls, ours.MedianMs, ours.P99Ms, ours.BytesPerFrame, pile.CountEscaped(), ours.MedianMs / floor.MedianMs,
+                $"{engine.Physics.Worlds.Count} worlds; ratio to the bare world above");
+            yield return new BenchmarkRow("  of which our code (frame minus Aether's step)", balls, double.NaN, double.NaN, ours.OurBytesPerFrame, null, null, "goal 0");
+            engine.Shutdown();
+        }
     }
 }

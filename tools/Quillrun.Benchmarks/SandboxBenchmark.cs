@@ -5,25 +5,25 @@ namespace Quillrun.Benchmarks;
 
 /// <summary>
 /// The whole sandbox scene headless (balls with renderers, walls, the UI and its labels, the box
-/// turning), so the figure is a full frame of the playground, against the same bodies in a bare
-/// Aether world, both measured in this run.
+/// turning) with 5,000 balls: median, 99th percentile and worst frame, and the balls that escaped.
 /// </summary>
 internal static class SandboxBenchmark
 {
+    public const int Balls = 5000;
+
     public static IEnumerable<BenchmarkRow> Run(BenchmarkOptions options)
     {
         var engine = new Engine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
-        var pile = SandboxScene.Build(engine, options.BallCount);
+        var pile = SandboxScene.Build(engine, Balls);
         pile.TurnSpeed = options.TurnSpeed;
-        var bare = new BareBallPile(pile, engine.Physics, continuous: true);
+        var frame = FrameRuns.Frame(engine);
+        for (var i = 0; i < options.WarmupFrames; i++) frame();
+        var sampler = new FrameSampler(options.Frames, () => engine.Physics.SolverAllocatedBytes);
+        for (var i = 0; i < options.Frames; i++) sampler.Measure(frame);
 
-        var ours = FrameRuns.Engine(engine, options, out var solverBytesPerFrame);
-        var baseline = FrameRuns.Bare(bare, options);
-
-        yield return new BenchmarkRow("sandbox scene, full engine.RunFrame (meshes, UI, labels)", options.BallCount, ours.MedianMs, ours.BytesPerFrame,
-            ours.MedianMs / baseline.MedianMs, $"escaped {pile.CountEscaped()}; goal ratio ≤ 1.15 to the bare world below");
-        yield return new BenchmarkRow("  of which our code (frame minus Aether's step)", options.BallCount, double.NaN, ours.BytesPerFrame - solverBytesPerFrame, null, "goal 0");
-        yield return new BenchmarkRow("  bare Aether world with the sandbox's bodies", options.BallCount, baseline.MedianMs, baseline.BytesPerFrame, null, $"escaped {bare.CountEscaped()}");
+        yield return new BenchmarkRow("sandbox scene, full engine.RunFrame (meshes, UI, labels)", Balls, sampler.MedianMs, sampler.P99Ms, sampler.BytesPerFrame, pile.CountEscaped(),
+            sampler.P99Ms / sampler.MedianMs, $"worst {sampler.MaxMs:0.0} ms; ratio p99 to median (goal ≤ 2, no frame over 250 ms)");
+        yield return new BenchmarkRow("  of which our code (frame minus Aether's step)", Balls, double.NaN, double.NaN, sampler.OurBytesPerFrame, null, null, "goal 0");
         engine.Shutdown();
     }
 }

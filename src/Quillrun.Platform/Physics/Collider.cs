@@ -50,7 +50,7 @@ public abstract class Collider : Component
         {
             if (!(value >= 0f)) { Logging.Log.Error($"Friction of {this} must be 0 or more, not {value}; kept {_friction}."); return; }
             _friction = value;
-            if (Fixture is not null) Fixture.Friction = value;
+            foreach (var fixture in Fixtures) fixture.Friction = value;
         }
     }
 
@@ -62,7 +62,7 @@ public abstract class Collider : Component
         {
             if (!(value >= 0f)) { Logging.Log.Error($"Bounciness of {this} must be 0 or more, not {value}; kept {_bounciness}."); return; }
             _bounciness = value;
-            if (Fixture is not null) Fixture.Restitution = value;
+            foreach (var fixture in Fixtures) fixture.Restitution = value;
         }
     }
 
@@ -77,7 +77,11 @@ public abstract class Collider : Component
     /// <summary>The body whose fixture this collider is; its own static body when no Rigidbody owns it.</summary>
     internal PhysicsBody? Owner { get; set; }
 
-    internal Fixture? Fixture { get; set; }
+    /// <summary>The fixture in each Aether body of the owner, in the owner's order (empty while out of the simulation or without area).</summary>
+    internal List<Fixture> Fixtures { get; private set; } = new(1);
+
+    /// <summary>The fixture in the owner's leading body.</summary>
+    internal Fixture? Fixture => Fixtures.Count > 0 ? Fixtures[0] : null;
 
     /// <summary>Pose in the owner's frame that the fixture was built from.</summary>
     internal ColliderPose Pose { get; set; }
@@ -107,7 +111,7 @@ public abstract class Collider : Component
     {
         InWorld = false;
         Owner = null;
-        Fixture = null;
+        Fixtures = new List<Fixture>(1);
         PairId = 0;
         _layerHandler = null;
     }
@@ -133,5 +137,5 @@ public abstract class Collider : Component
         if (InWorld) Owner?.RebuildCollider(this);
     }
 
-    private void OnLayerChanged(Node node) => Engine.Physics.ApplyFilter(this);
+    private void OnLayerChanged(Node node) => Engine.Physics.LayerChanged(this);
 }

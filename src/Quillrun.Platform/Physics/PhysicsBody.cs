@@ -6,9 +6,11 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Quillrun.Platform.Physics;
 
 /// <summary>
-/// One Aether body and the node it follows: the body of a <see cref="Physics.Rigidbody"/>, or the
-/// own body of a collider that has no Rigidbody above it. Before a step it takes over the moves
-/// the scene made to its node; after a step it writes the simulated pose back.
+/// One simulated body and the node it follows: the body of a <see cref="Physics.Rigidbody"/>, or
+/// the own body of a collider that has no Rigidbody above it. A dynamic body is one Aether body in
+/// the layer world of its layers; a static or kinematic one has a copy in every layer world it
+/// meets, the first of them leading and the others repeating its pose and motion. Before a step
+/// it takes over the moves the scene made to its node; after a step it writes the pose back.
 /// </summary>
 internal sealed class PhysicsBody
 {
@@ -16,6 +18,9 @@ internal sealed class PhysicsBody
     internal const float ContinuousCollisionSize = 0.5f;
 
     private readonly PhysicsWorld _world;
+    private readonly List<Body> _bodies = new(1);
+    private readonly List<LayerWorld> _homes = new(1);
+    private readonly List<LayerWorld> _wanted = new(1);
     private int _childColliders;
     private bool _awakeBeforeStep;
 
@@ -24,18 +29,23 @@ internal sealed class PhysicsBody
         _world = world;
         Node = node;
         Rigidbody = rigidbody;
-        var (position, angle) = PoseOf(node.Transform);
-        Body = world.Aether.CreateBody(position, angle, TypeWanted());
-        // Continuous collision is switched on per step for small fast bodies only.
-        Body.IgnoreCCD = true;
-        rigidbody?.ConfigureBody(Body);
-        SyncedVersion = node.Transform.WorldVersion;
+        Place();
+        MarkSynced();
     }
 
-    public Body Body { get; }
+    /// <summary>The leading Aether body (a dynamic body's only one).</summary>
+    public Body Body => _bodies[0];
+
+    /// <summary>Every Aether body of this one, the leading one first, with the world each lives in.</summary>
+    public IReadOnlyList<Body> Bodies => _bodies;
+
+    public IReadOnlyList<LayerWorld> Homes => _homes;
+
     public Node Node { get; }
     public Rigidbody? Rigidbody { get; }
     public List<Collider> Colliders { get; } = new();
+
+    public bool IsDynamic => TypeWanted() == BodyType.Dynamic;
 
     /// <summary>Place in the world's body list.</summary>
     public int Index { get; set; }
@@ -43,12 +53,21 @@ internal sealed class PhysicsBody
     /// <summary>The node's <see cref="Transform.WorldVersion"/> after our last read or write of its pose.</summary>
     public int SyncedVersion { get; private set; }
 
+    /// <summary>Bit n for each layer n of the colliders (the node's own layer when there are none).</summary>
+    public uint LayerBits()
+    {
+        var bits = 0u;
+        foreach (var c in Colliders) bits |= 1u << c.Node.Layer;
+        return bits != 0 ? bits : 1u << Node.Layer;
+    }
+
     public void AddCollider(Collider collider)
     {
         Colliders.Add(collider);
         collider.Owner = this;
         if (collider.Node != Node) _childColliders++;
-        BuildFixture(collider);
+        BuildFixtures(collider);
+        Place();
         ApplyMass();
     }
 
@@ -56,34 +75,58 @@ internal sealed class PhysicsBody
     {
         if (!Colliders.Remove(collider)) return;
         if (collider.Node != Node) _childColliders--;
-        DropFixture(collider);
+        DropFixtures(collider);
         collider.Owner = null;
+        Place();
         ApplyMass();
     }
 
     public void RebuildCollider(Collider collider)
     {
-        DropFixture(collider);
-        BuildFixture(collider);
+        DropFixtures(collider);
+        BuildFixtures(collider);
         ApplyMass();
     }
 
-    /// <summary>Gives the collider's fixture its layer's category and mask again.</summary>
+    /// <summary>Gives the collider's fixtures its layer's category and mask again.</summary>
     public void ApplyFilter(Collider collider)
     {
-        if (collider.Fixture is not { } fixture) return;
         var layer = collider.Node.Layer;
-        fixture.CollisionCategories = LayerMatrix.CategoryOf(layer);
-        fixture.CollidesWith = _world.Layers.MaskOf(layer);
+        foreach (var fixture in collider.Fixtures)
+        {
+            fixture.CollisionCategories = LayerMatrix.CategoryOf(layer);
+            fixture.CollidesWith = _world.Layers.MaskOf(layer);
+        }
     }
 
     public void ApplyBodyType()
     {
         var wanted = TypeWanted();
         if (Body.BodyType == wanted) return;
-        Body.BodyType = wanted;
+        foreach (var body in _bodies)
+        {
+            body.BodyType = wanted;
+            body.IgnoreCCD = wanted == BodyType.Dynamic;
+            body.Awake = true;
+        }
+        Place();
         ApplyMass();
-        Body.Awake = true;
+    }
+
+    /// <summary>
+    /// Makes the Aether bodies match the worlds this body belongs in: copies are made from the
+    /// leading body where a world lacks one, and removed where a world no longer wants one. A
+    /// dynamic body that moves world keeps its motion, and its trigger pairs are held meanwhile.
+    /// </summary>
+    public void Place()
+    {
+        var wanted = _wanted;
+        _world.WorldsFor(this, wanted);
+        if (SameHomes(wanted)) return;
+        foreach (var world in wanted)
+            if (!_homes.Contains(world)) AddBodyIn(world);
+        for (var i = _homes.Count - 1; i >= 0; i--)
+            if (!wanted.Contains(_homes[i])) RemoveBodyAt(i);
     }
 
     /// <summary>Spreads the Rigidbody's mass over the solid fixtures by density, so turning inertia follows the shapes.</summary>
@@ -115,36 +158,40 @@ internal sealed class PhysicsBody
             rigidbody.BeginMove(Body, dt);
             if (Body.BodyType == BodyType.Dynamic) ChooseContinuous(subStepSeconds);
         }
+        if (_bodies.Count > 1) MirrorCopies();
         _awakeBeforeStep = Body.Awake;
     }
 
-    /// <summary>Moves the body to its node's pose at once (a teleport that keeps the motion relative to the node's frame).</summary>
+    /// <summary>
+    /// Moves the body to its node's pose at once (a teleport that keeps the motion relative to the
+    /// node's frame). A turning board's walls and the balls on it jump together, so the balls keep
+    /// their place on the board. Following by velocity instead was tried and measured: the walls'
+    /// motion then drags, by friction, balls that left the board and lie on its outside, and the
+    /// lab's bot could no longer shake them off (boards 30 and 60 ended unfinished in 16 and 24 of
+    /// 24 runs, against 0 and 1 with jumps).
+    /// </summary>
     public void FollowNode()
     {
         var (position, angle) = PoseOf(Node.Transform);
         if (Body.BodyType == BodyType.Static)
         {
-            // Setting a static body's pose again and again is slow in Aether, and a body the
-            // scene moves once is likely to move again: it becomes kinematic for good.
+            // A body the scene moves once is likely to move again: it becomes kinematic for good.
             // SetTransform (not the ignore-contacts form) finds its contacts again at once,
             // so a trigger touching it across the switch reports nothing.
-            Body.BodyType = BodyType.Kinematic;
-            Body.SetTransform(ref position, angle);
+            foreach (var body in _bodies)
+            {
+                body.BodyType = BodyType.Kinematic;
+                body.SetTransform(ref position, angle);
+            }
         }
         else
         {
-            if (Body.BodyType == BodyType.Dynamic)
-            {
-                // Velocity turns with the frame that turned the node, as a ball on a turning board keeps rolling along the board.
-                var (sin, cos) = MathF.SinCos(angle - Body.Rotation);
-                var v = Body.LinearVelocity;
-                Body.LinearVelocity = new AVector2(cos * v.X - sin * v.Y, sin * v.X + cos * v.Y);
-            }
-            Body.SetTransformIgnoreContacts(ref position, angle);
+            if (Body.BodyType == BodyType.Dynamic) Body.LinearVelocity = Turned(Body.LinearVelocity, angle - Body.Rotation);
+            foreach (var body in _bodies) body.SetTransformIgnoreContacts(ref position, angle);
         }
         Body.Awake = true;
         if (Body.BodyType != BodyType.Dynamic) WakeTouching();
-        SyncedVersion = Node.Transform.WorldVersion;
+        MarkSynced();
     }
 
     /// <summary>After a step: the simulated pose goes to the node (world pose; parents respected).</summary>
@@ -158,7 +205,7 @@ internal sealed class PhysicsBody
             : moving || Body.LinearVelocity != AVector2.Zero || Body.AngularVelocity != 0f;
         if (!write) return;
         _world.WritePose(Node.Transform, Body.Position, Body.Rotation);
-        SyncedVersion = Node.Transform.WorldVersion;
+        MarkSynced();
         foreach (var c in Colliders) c.SyncedVersion = c.Node.Transform.WorldVersion;
     }
 
@@ -166,19 +213,97 @@ internal sealed class PhysicsBody
     {
         foreach (var c in Colliders)
         {
-            c.Fixture = null;
+            c.Fixtures.Clear();
             c.Owner = null;
         }
         Colliders.Clear();
-        _world.Aether.Remove(Body);
+        for (var i = 0; i < _bodies.Count; i++) _homes[i].Aether.Remove(_bodies[i]);
+        _bodies.Clear();
+        _homes.Clear();
     }
 
     private BodyType TypeWanted() => Rigidbody switch
     {
-        null => BodyType.Static,
+        null => _bodies.Count > 0 ? _bodies[0].BodyType : BodyType.Static,
         { IsKinematic: true } => BodyType.Kinematic,
         _ => BodyType.Dynamic,
     };
+
+    /// <summary>Copies repeat the leading body: pose when it jumped, motion always, so they move as one.</summary>
+    private void MirrorCopies()
+    {
+        var lead = _bodies[0];
+        var position = lead.Position;
+        var angle = lead.Rotation;
+        for (var i = 1; i < _bodies.Count; i++)
+        {
+            var copy = _bodies[i];
+            if (copy.BodyType != lead.BodyType) copy.BodyType = lead.BodyType;
+            if (copy.Position != position || copy.Rotation != angle) copy.SetTransformIgnoreContacts(ref position, angle);
+            copy.LinearVelocity = lead.LinearVelocity;
+            copy.AngularVelocity = lead.AngularVelocity;
+            if (copy.Awake != lead.Awake) copy.Awake = lead.Awake;
+        }
+    }
+
+    private void MarkSynced() => SyncedVersion = Node.Transform.WorldVersion;
+
+    private bool SameHomes(List<LayerWorld> wanted)
+    {
+        if (wanted.Count != _homes.Count) return false;
+        foreach (var world in wanted)
+            if (!_homes.Contains(world)) return false;
+        return true;
+    }
+
+    private void AddBodyIn(LayerWorld world)
+    {
+        Body body;
+        if (_bodies.Count == 0)
+        {
+            var (position, angle) = PoseOf(Node.Transform);
+            body = world.Aether.CreateBody(position, angle, TypeWanted());
+            // Continuous collision runs against static and kinematic bodies (walls), and only for
+            // dynamic bodies that are small and fast this step (switched on per step below).
+            body.IgnoreCCD = TypeWanted() == BodyType.Dynamic;
+            Rigidbody?.ConfigureBody(body);
+        }
+        else
+        {
+            var lead = _bodies[0];
+            body = world.Aether.CreateBody(lead.Position, lead.Rotation, lead.BodyType);
+            body.IgnoreCCD = lead.IgnoreCCD;
+            body.IsBullet = lead.IsBullet;
+            body.IgnoreGravity = lead.IgnoreGravity;
+            body.LinearDamping = lead.LinearDamping;
+            body.AngularDamping = lead.AngularDamping;
+            body.FixedRotation = lead.FixedRotation;
+            body.SleepingAllowed = lead.SleepingAllowed;
+            body.LinearVelocity = lead.LinearVelocity;
+            body.AngularVelocity = lead.AngularVelocity;
+            body.Awake = lead.Awake;
+        }
+        _bodies.Add(body);
+        _homes.Add(world);
+        foreach (var c in Colliders)
+            if (c.Fixtures.Count > 0) AddFixture(c, body, c.CreateShape(c.Pose, c.FixtureIsTrigger ? 0f : 1f));
+        if (_bodies.Count == 1 || Body.BodyType == BodyType.Dynamic) ApplyMass();
+    }
+
+    private void RemoveBodyAt(int index)
+    {
+        var body = _bodies[index];
+        var world = _homes[index];
+        foreach (var c in Colliders)
+            if (index < c.Fixtures.Count) c.Fixtures.RemoveAt(index);
+        _bodies.RemoveAt(index);
+        _homes.RemoveAt(index);
+        // A dynamic body leaving its world for another: the contacts it ends are found again there.
+        _world.IsMovingWorlds = _bodies.Count > 0 && body.BodyType == BodyType.Dynamic;
+        try { world.Aether.Remove(body); }
+        finally { _world.IsMovingWorlds = false; }
+        if (index == 0 && _bodies.Count > 0) ApplyMass();
+    }
 
     private void RefreshColliderPoses()
     {
@@ -194,9 +319,10 @@ internal sealed class PhysicsBody
 
     /// <summary>
     /// A small body that would cross more than the world's <see cref="PhysicsWorld.ContinuousReach"/>
-    /// (by default its own width) in one Aether step becomes a bullet for that step. Crossing only
-    /// its radius is a safer bar against thin walls but costly where many bodies fall fast: in a pile
-    /// tumbling in a fast turning box most balls pass it, and bullets in a dense pile cost many times the step.
+    /// (by default its own width) in one Aether step uses continuous collision against the walls for
+    /// that step. Crossing only its radius is a safer bar against thin walls but costs more where many
+    /// bodies fall fast. It is never a bullet: a bullet sweeps against every other dynamic body too,
+    /// which in a dense pile costs many times the step, and balls are too wide to pass through each other.
     /// </summary>
     private void ChooseContinuous(float subStepSeconds)
     {
@@ -204,37 +330,45 @@ internal sealed class PhysicsBody
         foreach (var c in Colliders)
             if (c.Fixture is not null && !c.FixtureIsTrigger && c.Extent < extent) extent = c.Extent;
         var fast = extent < ContinuousCollisionSize && Body.LinearVelocity.Length() * subStepSeconds > _world.ContinuousReach * extent;
-        if (Body.IsBullet == fast) return;
-        Body.IsBullet = fast;
+        if (Body.IgnoreCCD != fast) return;
         Body.IgnoreCCD = !fast;
     }
 
     private void WakeTouching()
     {
-        for (var edge = Body.ContactList; edge is not null; edge = edge.Next)
-            if (edge.Other.BodyType == BodyType.Dynamic) edge.Other.Awake = true;
+        foreach (var body in _bodies)
+            for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+                if (edge.Other.BodyType == BodyType.Dynamic) edge.Other.Awake = true;
     }
 
-    private void BuildFixture(Collider collider)
+    private void BuildFixtures(Collider collider)
     {
         collider.Pose = PoseOf(collider);
         collider.SyncedVersion = collider.Node.Transform.WorldVersion;
         collider.FixtureIsTrigger = collider.IsTrigger;
-        var shape = collider.CreateShape(collider.Pose, density: collider.IsTrigger ? 0f : 1f);
+        var density = collider.IsTrigger ? 0f : 1f;
+        var shape = collider.CreateShape(collider.Pose, density);
         if (shape is null) return;
-        var fixture = Body.CreateFixture(shape);
+        // A shape of its own for each world's copy: worlds step on different threads.
+        for (var i = 0; i < _bodies.Count; i++) AddFixture(collider, _bodies[i], i == 0 ? shape : collider.CreateShape(collider.Pose, density));
+    }
+
+    private void AddFixture(Collider collider, Body body, nkast.Aether.Physics2D.Collision.Shapes.Shape? shape)
+    {
+        if (shape is null) return;
+        var fixture = body.CreateFixture(shape);
         fixture.Tag = collider;
         fixture.Friction = collider.Friction;
         fixture.Restitution = collider.Bounciness;
-        collider.Fixture = fixture;
-        ApplyFilter(collider);
+        fixture.CollisionCategories = LayerMatrix.CategoryOf(collider.Node.Layer);
+        fixture.CollidesWith = _world.Layers.MaskOf(collider.Node.Layer);
+        collider.Fixtures.Add(fixture);
     }
 
-    private void DropFixture(Collider collider)
+    private void DropFixtures(Collider collider)
     {
-        if (collider.Fixture is not { } fixture) return;
-        collider.Fixture = null;
-        Body.Remove(fixture);
+        for (var i = 0; i < collider.Fixtures.Count; i++) _bodies[i].Remove(collider.Fixtures[i]);
+        collider.Fixtures.Clear();
     }
 
     /// <summary>The collider node's pose in this body's frame, read from the nodes (not from Aether).</summary>
@@ -249,6 +383,13 @@ internal sealed class PhysicsBody
         var d = new Vector2(position.X - bodyPosition.X, position.Y - bodyPosition.Y);
         var (sin, cos) = MathF.SinCos(-bodyAngle);
         return new ColliderPose(new Vector2(cos * d.X - sin * d.Y, sin * d.X + cos * d.Y), WrapAngle(angle - bodyAngle), scale);
+    }
+
+    private static AVector2 Turned(AVector2 v, float radians)
+    {
+        // Velocity turns with the frame that turned the node, as a ball on a turning board keeps rolling along the board.
+        var (sin, cos) = MathF.SinCos(radians);
+        return new AVector2(cos * v.X - sin * v.Y, sin * v.X + cos * v.Y);
     }
 
     /// <summary>A node's world x, y (world units) and turn about z (radians).</summary>

@@ -1,11 +1,9 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Quillrun.Platform.Physics;
 
@@ -15,15 +13,26 @@ namespace Quillrun.Platform.Physics;
 /// the moves the scene made to bodies' nodes, simulates, writes the bodies' poses back to their
 /// nodes, and then reports trigger enters and leaves.
 /// </summary>
+/// <remarks>
+/// Dynamic bodies on layers that do not meet (the game's four ball layers) cannot touch, so each
+/// group of layers that meet gets its own Aether world, with its own copy of every static or
+/// kinematic body it meets; a body whose layer changes moves world. Several small worlds step
+/// faster than one large one, and, being independent, in parallel once there are enough bodies.
+/// </remarks>
 public sealed class PhysicsWorld
 {
     private readonly List<PhysicsBody> _bodies = new();
     private readonly TriggerPairs _triggers = new();
+    private readonly LayerGroups _groups = new();
+    private readonly List<LayerWorld> _worlds = new();
+    private readonly LayerWorld?[] _worldOfGroup = new LayerWorld?[LayerMatrix.LayerCount];
+    private readonly WorldStepper _stepper = new();
     private readonly QueryReportFixtureDelegate _pointQuery;
     private SolverIterations _iterations;
     private int _subSteps = 1;
     private float _continuousReach = 2f;
     private int _nextPairId;
+    private AVector2 _gravity = new(0f, -9.81f);
     private AVector2 _queryPoint;
     private uint _queryMask;
     private Collider? _queryHit;
@@ -34,11 +43,8 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Engine engine)
     {
-        Aether = new AWorld(new AVector2(0f, -9.81f));
-        // The handlers are bound once here; Aether calls them without allocating.
-        Aether.ContactManager.BeginContact = OnBeginContact;
-        Aether.ContactManager.EndContact = OnEndContact;
-        Aether.ContactManager.PreSolve = OnPreSolve;
+        StaticWorld = new LayerWorld(this, key: -1, layers: 0, _gravity);
+        _worlds.Add(StaticWorld);
         _pointQuery = OnPointQuery;
         _iterations = new SolverIterations
         {
@@ -54,10 +60,11 @@ public sealed class PhysicsWorld
     /// <summary>Gravity in world units per second²; default (0, -9.81).</summary>
     public Vector2 Gravity
     {
-        get => new(Aether.Gravity.X, Aether.Gravity.Y);
+        get => new(_gravity.X, _gravity.Y);
         set
         {
-            Aether.Gravity = new AVector2(value.X, value.Y);
+            _gravity = new AVector2(value.X, value.Y);
+            foreach (var world in _worlds) world.Aether.Gravity = _gravity;
             for (var i = 0; i < _bodies.Count; i++) _bodies[i].Body.Awake = true;
         }
     }
@@ -116,6 +123,9 @@ public sealed class PhysicsWorld
             foreach (var c in body.Colliders)
                 if (c.Node.Layer == a || c.Node.Layer == b) body.ApplyFilter(c);
         }
+        // Groups of dynamic layers may split or join, and static bodies may meet other worlds now.
+        _groups.Rebuild(Layers);
+        Regroup();
     }
 
     /// <summary>
@@ -128,7 +138,11 @@ public sealed class PhysicsWorld
         _queryMask = (uint)layerMask;
         _queryHit = null;
         var box = new AABB(_queryPoint, _queryPoint);
-        Aether.QueryAABB(_pointQuery, ref box);
+        foreach (var world in _worlds)
+        {
+            world.Aether.QueryAABB(_pointQuery, ref box);
+            if (_queryHit is not null) break;
+        }
         var hit = _queryHit;
         _queryHit = null;
         return hit;
@@ -136,15 +150,58 @@ public sealed class PhysicsWorld
 
     // ---- engine side ----
 
-    internal AWorld Aether { get; }
     internal LayerMatrix Layers { get; } = new();
     internal int BodyCount => _bodies.Count;
 
-    /// <summary>Managed bytes Aether itself allocated inside its steps since the world was made (its continuous-collision pass allocates); benchmarks subtract it to see ours.</summary>
-    internal long SolverAllocatedBytes { get; private set; }
+    /// <summary>The world of bodies that meet no layer with dynamic bodies on it; also where new bodies start.</summary>
+    internal LayerWorld StaticWorld { get; }
+
+    /// <summary>The layer worlds in their fixed order (the static world first, then by lowest layer).</summary>
+    internal IReadOnlyList<LayerWorld> Worlds => _worlds;
+
+    /// <summary>True while any layer world is stepping (callbacks must not change bodies then).</summary>
+    internal bool IsLocked
+    {
+        get
+        {
+            foreach (var world in _worlds) if (world.Aether.IsLocked) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Dynamic bodies from which the worlds step on several threads; below it one thread steps them
+    /// one after another. Measured on the ball pile in two runs (the benchmarks' parallel rows):
+    /// several threads took 0.98 and 0.77 of one thread's time at 200 balls, 0.71 and 0.63 at 400,
+    /// 0.68 and 0.63 at 800; below 200 the runs disagreed and handing over made the worst frames
+    /// slower. 0: always; int.MaxValue: never.
+    /// </summary>
+    internal int ParallelThreshold { get; set; } = 300;
+
+    /// <summary>Threads besides the caller that may step worlds at once.</summary>
+    internal int ParallelHelpers { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
+
+    /// <summary>Managed bytes Aether itself allocated inside its steps since the world was made, on every thread (its continuous-collision pass allocates); benchmarks subtract it to see ours.</summary>
+    internal long SolverAllocatedBytes
+    {
+        get
+        {
+            var bytes = _droppedWorldBytes;
+            foreach (var world in _worlds) bytes += world.AllocatedBytes;
+            return bytes;
+        }
+    }
+
+    private long _droppedWorldBytes;
 
     /// <summary>Stopwatch ticks spent inside Aether's steps since the world was made; benchmarks set a whole frame against it.</summary>
     internal long SolverTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks spent in whole physics steps (following nodes, Aether, writing back, trigger reports) since the world was made.</summary>
+    internal long StepTicks { get; private set; }
+
+    /// <summary>Physics steps run since the world was made.</summary>
+    internal long StepCount { get; private set; }
 
     /// <summary>Trigger pairs that touch or still owe a report.</summary>
     internal int TriggerPairCount => _triggers.Count;
@@ -153,18 +210,95 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0f)) return;
+        var stepStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         var sub = dt / _subSteps;
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromNode(dt, sub);
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var dynamicBodies = 0;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            body.SyncFromNode(dt, sub);
+            if (body.Body.BodyType == BodyType.Dynamic) dynamicBodies++;
+        }
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (var s = 0; s < _subSteps; s++) Aether.Step(sub, ref _iterations);
+        var helpers = dynamicBodies >= ParallelThreshold ? ParallelHelpers : 0;
+        _stepper.Step(_worlds, sub, _subSteps, ref _iterations, helpers);
         SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
-        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        Aether.ClearForces();
+        // Every world's trigger contacts in the worlds' fixed order: the same whichever thread stepped which.
+        foreach (var world in _worlds) world.HandOverContacts(_triggers);
         _cachedParent = null;
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].WriteToNode();
         _cachedParent = null;
         _triggers.Deliver();
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - stepStarted;
+        StepCount++;
+    }
+
+    /// <summary>
+    /// The worlds a body belongs in: a dynamic body in the one world of its layers; any other body in
+    /// every world whose layers its colliders meet, or else the static world. A dynamic body on a
+    /// new layer may regroup the worlds first (placing every body again, this one included).
+    /// </summary>
+    internal void WorldsFor(PhysicsBody body, List<LayerWorld> worlds)
+    {
+        worlds.Clear();
+        if (body.IsDynamic)
+        {
+            var layers = body.LayerBits();
+            if (_groups.AddDynamic(layers, Layers)) Regroup();
+            worlds.Clear();
+            worlds.Add(WorldOfGroup(_groups.GroupOf(layers)));
+            return;
+        }
+        var meets = 0u;
+        foreach (var c in body.Colliders) meets |= (uint)(int)Layers.MaskOf(c.Node.Layer);
+        foreach (var world in _worlds)
+            if ((world.Layers & meets) != 0) worlds.Add(world);
+        if (worlds.Count == 0) worlds.Add(StaticWorld);
+    }
+
+    /// <summary>True while a dynamic body leaves its world for another: the trigger contacts that ends are held as touching until the pair is found again there.</summary>
+    internal bool IsMovingWorlds { get; set; }
+
+    internal void TriggerBegan(Collider a, Collider b) => _triggers.Begin(a, b);
+
+    internal void TriggerEnded(Collider a, Collider b)
+    {
+        if (_triggers.Count > 0) _triggers.End(a, b, held: IsMovingWorlds);
+    }
+
+    private LayerWorld WorldOfGroup(int group)
+    {
+        if (_worldOfGroup[group] is { } world) return world;
+        world = new LayerWorld(this, group, _groups.LayersOf(group), _gravity);
+        _worldOfGroup[group] = world;
+        var at = _worlds.FindIndex(w => w.Key > group);
+        _worlds.Insert(at < 0 ? _worlds.Count : at, world);
+        return world;
+    }
+
+    /// <summary>The groups of dynamic layers changed: worlds follow them, and every body goes where it now belongs.</summary>
+    private void Regroup()
+    {
+        for (var g = 0; g < _worldOfGroup.Length; g++)
+        {
+            if (_worldOfGroup[g] is not { } world) continue;
+            if (_groups.IsGroup(g)) world.Layers = _groups.LayersOf(g);
+            else
+            {
+                world.Layers = 0;
+                _worldOfGroup[g] = null;
+            }
+        }
+        for (var g = 0; g < _worldOfGroup.Length; g++)
+            if (_groups.IsGroup(g)) WorldOfGroup(g);
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].Place();
+        for (var i = _worlds.Count - 1; i >= 0; i--)
+        {
+            var world = _worlds[i];
+            if (world == StaticWorld || world.Layers != 0) continue;
+            _droppedWorldBytes += world.AllocatedBytes;
+            _worlds.RemoveAt(i);
+        }
     }
 
     internal void AddRigidbody(Rigidbody rigidbody)
@@ -208,7 +342,13 @@ public sealed class PhysicsWorld
         }
     }
 
-    internal void ApplyFilter(Collider collider) => collider.Owner?.ApplyFilter(collider);
+    /// <summary>A collider's node changed layer: new filters, and the body moves world if its layer's world is another.</summary>
+    internal void LayerChanged(Collider collider)
+    {
+        if (collider.Owner is not { } owner) return;
+        owner.ApplyFilter(collider);
+        owner.Place();
+    }
 
     /// <summary>Sets a node's world x, y and turn about z, keeping its z and its tilt; one inverse per parent per step.</summary>
     internal void WritePose(Transform t, AVector2 position, float angle)
@@ -282,30 +422,6 @@ public sealed class PhysicsWorld
         _bodies[body.Index] = last;
         last.Index = body.Index;
         _bodies.RemoveAt(_bodies.Count - 1);
-    }
-
-    private bool OnBeginContact(Contact contact)
-    {
-        var a = (Collider)contact.FixtureA.Tag;
-        var b = (Collider)contact.FixtureB.Tag;
-        if (a.FixtureIsTrigger || b.FixtureIsTrigger) _triggers.Begin(a, b);
-        return true;
-    }
-
-    private void OnEndContact(Contact contact)
-    {
-        if (_triggers.Count == 0) return;
-        _triggers.End((Collider)contact.FixtureA.Tag, (Collider)contact.FixtureB.Tag);
-    }
-
-    /// <summary>
-    /// Triggers are solid fixtures whose contacts are switched off before solving: Aether's own
-    /// sensors allocate on every overlap test, these use the ordinary contact path and cost nothing.
-    /// </summary>
-    private void OnPreSolve(Contact contact, ref Manifold oldManifold)
-    {
-        if (((Collider)contact.FixtureA.Tag).FixtureIsTrigger || ((Collider)contact.FixtureB.Tag).FixtureIsTrigger)
-            contact.Enabled = false;
     }
 
     private bool OnPointQuery(Fixture fixture)

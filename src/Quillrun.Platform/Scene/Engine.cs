@@ -205,17 +205,22 @@ public sealed class Engine
 
     private void RunPhysicsSteps()
     {
-        _physicsOwed = Math.Min(_physicsOwed + Time.DeltaTime, FrameTime.MaximumPhysicsDebt);
         var step = Time.FixedDeltaTime;
+        _physicsOwed += Time.DeltaTime;
         var frameDelta = Time.DeltaTime;
         Time.InFixedStep = true;
         Time.DeltaTime = step;
-        while (_physicsOwed + 1e-7 >= step)
+        var steps = 0;
+        while (_physicsOwed + 1e-7 >= step && steps < FrameTime.MaximumPhysicsStepsPerFrame)
         {
             _physicsOwed -= step;
+            steps++;
             Lifecycle.RunFixedUpdates();
             Physics.Step(step);
         }
+        // Whole steps still owed are dropped; the part of a step carries over as usual.
+        if (_physicsOwed + 1e-7 >= step) _physicsOwed %= step;
+        Time.PhysicsStepsLastFrame = steps;
         Time.InFixedStep = false;
         Time.DeltaTime = frameDelta;
     }

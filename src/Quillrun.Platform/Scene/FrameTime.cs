@@ -3,8 +3,12 @@ namespace Quillrun.Platform.Scene;
 /// <summary>Frame clock of one engine: scaled and real time in seconds, the fixed physics step and the frame-rate target.</summary>
 public sealed class FrameTime
 {
-    /// <summary>The most scaled seconds of physics one frame may owe, so a stall does not cost hundreds of steps.</summary>
-    public const float MaximumPhysicsDebt = 1f / 3f;
+    /// <summary>
+    /// The most physics steps one frame runs. A frame slower than that many steps drops the rest of
+    /// the time it owes: the game slows down instead of owing steps that make the next frame slower
+    /// still. Two keep real time at 30 frames a second.
+    /// </summary>
+    public const int MaximumPhysicsStepsPerFrame = 2;
 
     private float _timeScale = 1f;
 
@@ -39,6 +43,9 @@ public sealed class FrameTime
 
     /// <summary>Frames per second the host aims for; -1 means as fast as the display allows.</summary>
     public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Physics steps the last frame ran (0 to <see cref="MaximumPhysicsStepsPerFrame"/>).</summary>
+    public int PhysicsStepsLastFrame { get; internal set; }
 
     /// <summary>True while the physics-step calls and the physics step run.</summary>
     public bool InFixedStep { get; internal set; }

@@ -54,7 +54,7 @@ internal sealed class TriggerLog : Component
 
     private void Record(string what, Collider other)
     {
-        WorldLockedDuringReport |= Engine.Physics.Aether.IsLocked;
+        WorldLockedDuringReport |= Engine.Physics.IsLocked;
         Events.Add($"{what} {other.Node.Name}");
     }
 }

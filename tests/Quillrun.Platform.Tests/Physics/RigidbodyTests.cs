@@ -246,8 +246,8 @@ public class RigidbodyTests
 
         engine.RunFrame(Frame);
 
-        Assert.True(fast.PhysicsBody!.Body.IsBullet);
-        Assert.False(slow.PhysicsBody!.Body.IsBullet);
+        Assert.False(fast.PhysicsBody!.Body.IgnoreCCD);
+        Assert.True(slow.PhysicsBody!.Body.IgnoreCCD);
         engine.RunFrames(5, Frame);
         Assert.True(fast.Transform.Position.X < 0f, $"the fast ball went through the wall to {fast.Transform.Position}");
     }
@@ -270,7 +270,7 @@ public class RigidbodyTests
 
         engine.RunFrame(Frame);
 
-        Assert.Equal(bullet, ball.PhysicsBody!.Body.IsBullet);
+        Assert.Equal(bullet, !ball.PhysicsBody!.Body.IgnoreCCD);
         if (bullet) Assert.True(ball.Transform.Position.X < 0f, $"the ball went through the wall to {ball.Transform.Position}");
     }
 

@@ -191,6 +191,13 @@ public sealed class MainManager
     public void CreateCol() => MH.CreateCol();
     public void Rota(float angle) => MH.Roat(angle);
 
+    /// <summary>A turn the player made (drag, keys or gamepad): the board turns, and the finger hint, having done its job, goes.</summary>
+    public void TurnByPlayer(float angle)
+    {
+        Rota(angle);
+        UIManager.Instance.BoardTurned();
+    }
+
     public void BallToOut(Node obj) => BH.BallToOut(obj);
     public void InPool(Node obj) => BH.InPool(obj);
     public void GameInPool(Node obj) => BH.GameInPool(obj);

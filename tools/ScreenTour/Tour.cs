@@ -72,12 +72,12 @@ internal sealed class Tour
             PlayToWin(level);
             if (level == 1) Shot("win");
         }
-        // On to level 7 (as if level 6 were won too): poured the wrong way round, its stream
-        // misses the multiplier under the neck and too few balls reach the cup.
-        Orrin.PlatformContext.Prefs.SetInt(PrefKeys.CurLevel, 6);
+        // On to level 13 (as if the levels between were won too): poured over this way, its stream
+        // runs down the ramp into its -5 and too few balls reach the cup.
+        Orrin.PlatformContext.Prefs.SetInt(PrefKeys.CurLevel, 12);
         _player.Tap(Panels.GetPanel<PanelWin>()!.m_btnNextGame!.Node);
         CloseInterstitial();
-        _player.Turn(-180f);
+        _player.Turn(180f);
         _player.Frames(300);
         PlayOut();
         Wait(() => Panels.GetPanel<PanelFail>() is not null, "the fail panel");

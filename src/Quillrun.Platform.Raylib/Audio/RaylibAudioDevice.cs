@@ -20,14 +20,12 @@ namespace Quillrun.Platform.Raylib.Audio;
 /// uploaded sounds are freed and the output is closed; the next voice opens it again (a few
 /// milliseconds, once).
 /// </remarks>
-internal sealed unsafe class RaylibAudioDevice : IAudioDevice
+internal sealed unsafe class RaylibAudioDevice : VoiceDevice<RaylibAudioDevice.Output>
 {
     /// <summary>Seconds without a voice after which the output is closed.</summary>
     internal const float IdleSeconds = 1f;
 
     private readonly Dictionary<AudioClip, ClipResources> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Voice> _voices = new();
-    private int _lastId;
     private bool _disposed;
     private float _idle;
 
@@ -46,141 +44,94 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         public int FileLength;
     }
 
-    private struct Voice
+    /// <summary>A voice on raylib's output: a music stream of its own, or an alias of its clip's sound.</summary>
+    internal struct Output
     {
-        public int Id;
         public bool IsMusic;
         public Sound Sound;
         public Music Music;
-        public double Length;
-        public double Position;
-        public float Pitch;
-        public bool Loop;
-        public bool Paused;
     }
 
-    public int Start(AudioClip clip, float volume, bool loop, float pitch)
+    protected override bool TryOpen(AudioClip clip, float volume, bool loop, float pitch, out Output output)
     {
-        ArgumentNullException.ThrowIfNull(clip);
-        if (_disposed || !OpenOutput()) return 0;
+        output = default;
+        if (_disposed || !OpenOutput()) return false;
         _idle = 0f;
         var resources = ResourcesOf(clip);
-        var voice = new Voice { Id = _lastId + 1, Length = clip.LengthSeconds, Pitch = pitch, Loop = loop };
         if (clip.Format == AudioFormat.OggVorbis || loop)
         {
-            if (!TryOpenMusic(clip, resources, out voice.Music)) return 0;
-            voice.IsMusic = true;
-            voice.Music.Looping = loop;
-            Rl.SetMusicVolume(voice.Music, volume);
-            Rl.SetMusicPitch(voice.Music, pitch);
-            Rl.PlayMusicStream(voice.Music);
+            if (!TryOpenMusic(clip, resources, out output.Music)) return false;
+            output.IsMusic = true;
+            output.Music.Looping = loop;
+            Rl.SetMusicVolume(output.Music, volume);
+            Rl.SetMusicPitch(output.Music, pitch);
+            Rl.PlayMusicStream(output.Music);
         }
         else
         {
-            if (!TryLoadSound(clip, resources)) return 0;
-            voice.Sound = Rl.LoadSoundAlias(resources.Sound);
-            Rl.SetSoundVolume(voice.Sound, volume);
-            Rl.SetSoundPitch(voice.Sound, pitch);
-            Rl.PlaySound(voice.Sound);
+            if (!TryLoadSound(clip, resources)) return false;
+            output.Sound = Rl.LoadSoundAlias(resources.Sound);
+            Rl.SetSoundVolume(output.Sound, volume);
+            Rl.SetSoundPitch(output.Sound, pitch);
+            Rl.PlaySound(output.Sound);
         }
-        _lastId = voice.Id;
-        _voices.Add(voice);
-        return voice.Id;
+        return true;
     }
 
-    public void SetVolume(int voice, float volume)
+    protected override void VolumeChanged(ref Voice voice)
     {
-        var i = IndexOf(voice);
-        if (i < 0) return;
-        ref var v = ref Voices[i];
-        if (v.IsMusic) Rl.SetMusicVolume(v.Music, volume);
-        else Rl.SetSoundVolume(v.Sound, volume);
+        ref var o = ref voice.Output;
+        if (o.IsMusic) Rl.SetMusicVolume(o.Music, voice.Volume);
+        else Rl.SetSoundVolume(o.Sound, voice.Volume);
     }
 
-    public void SetLoop(int voice, bool loop)
+    protected override void LoopChanged(ref Voice voice)
     {
-        var i = IndexOf(voice);
-        if (i < 0) return;
-        ref var v = ref Voices[i];
-        v.Loop = loop;
-        if (v.IsMusic) v.Music.Looping = loop;
+        if (voice.Output.IsMusic) voice.Output.Music.Looping = voice.Loop;
     }
 
-    public void SetPitch(int voice, float pitch)
+    protected override void PitchChanged(ref Voice voice)
     {
-        var i = IndexOf(voice);
-        if (i < 0) return;
-        ref var v = ref Voices[i];
-        v.Pitch = pitch;
-        if (v.IsMusic) Rl.SetMusicPitch(v.Music, pitch);
-        else Rl.SetSoundPitch(v.Sound, pitch);
+        ref var o = ref voice.Output;
+        if (o.IsMusic) Rl.SetMusicPitch(o.Music, voice.Pitch);
+        else Rl.SetSoundPitch(o.Sound, voice.Pitch);
     }
 
-    public void Pause(int voice)
+    protected override void PausedChanged(ref Voice voice)
     {
-        var i = IndexOf(voice);
-        if (i < 0) return;
-        ref var v = ref Voices[i];
-        v.Paused = true;
-        if (v.IsMusic) Rl.PauseMusicStream(v.Music);
-        else Rl.PauseSound(v.Sound);
-    }
-
-    public void Resume(int voice)
-    {
-        var i = IndexOf(voice);
-        if (i < 0) return;
-        ref var v = ref Voices[i];
-        v.Paused = false;
-        if (v.IsMusic) Rl.ResumeMusicStream(v.Music);
-        else Rl.ResumeSound(v.Sound);
-    }
-
-    public void Stop(int voice)
-    {
-        var i = IndexOf(voice);
-        if (i < 0) return;
-        Release(ref Voices[i]);
-        _voices.RemoveAt(i);
-    }
-
-    public bool IsAlive(int voice) => IndexOf(voice) >= 0;
-
-    public float GetTime(int voice)
-    {
-        var i = IndexOf(voice);
-        if (i < 0) return 0f;
-        ref var v = ref Voices[i];
-        return v.IsMusic ? Rl.GetMusicTimePlayed(v.Music) : (float)v.Position;
-    }
-
-    public void Update(float unscaledDeltaSeconds)
-    {
-        for (var i = _voices.Count - 1; i >= 0; i--)
+        ref var o = ref voice.Output;
+        if (o.IsMusic)
         {
-            ref var v = ref Voices[i];
-            if (v.Paused) continue;
-            if (v.IsMusic)
-            {
-                Rl.UpdateMusicStream(v.Music);
-                if (Rl.IsMusicStreamPlaying(v.Music)) continue;
-            }
-            else
-            {
-                // Raylib does not report a sound's position, so it is counted here as the silent device does.
-                v.Position += unscaledDeltaSeconds * v.Pitch;
-                if (Rl.IsSoundPlaying(v.Sound)) continue;
-                if (v.Loop)
-                {
-                    v.Position = 0;
-                    Rl.PlaySound(v.Sound);
-                    continue;
-                }
-            }
-            Release(ref v);
-            _voices.RemoveAt(i);
+            if (voice.Paused) Rl.PauseMusicStream(o.Music);
+            else Rl.ResumeMusicStream(o.Music);
         }
-        if (_voices.Count > 0 || !IsOutputOpen) return;
+        else if (voice.Paused) Rl.PauseSound(o.Sound);
+        else Rl.ResumeSound(o.Sound);
+    }
+
+    // A stream knows where it is; raylib does not report a sound's position, so for sounds the counted one is used.
+    protected override float TimeOf(ref Voice voice) =>
+        voice.Output.IsMusic ? Rl.GetMusicTimePlayed(voice.Output.Music) : (float)voice.Position;
+
+    protected override bool Advance(ref Voice voice, float unscaledDeltaSeconds)
+    {
+        ref var o = ref voice.Output;
+        if (o.IsMusic)
+        {
+            Rl.UpdateMusicStream(o.Music);
+            return Rl.IsMusicStreamPlaying(o.Music);
+        }
+        if (Rl.IsSoundPlaying(o.Sound)) return true;
+        if (!voice.Loop) return false;
+        voice.Position = 0;
+        Rl.PlaySound(o.Sound);
+        return true;
+    }
+
+    public override void Update(float unscaledDeltaSeconds)
+    {
+        base.Update(unscaledDeltaSeconds);
+        if (VoiceCount > 0 || !IsOutputOpen) return;
         _idle += unscaledDeltaSeconds;
         if (_idle >= IdleSeconds) CloseOutput();
     }
@@ -208,19 +159,15 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         _idle = 0f;
     }
 
-    public void Dispose()
+    protected override void CloseDevice()
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (ref var v in Voices) Release(ref v);
-        _voices.Clear();
         if (IsOutputOpen) CloseOutput();
         foreach (var resources in _clips.Values)
             if (resources.File is not null) NativeMemory.Free(resources.File);
         _clips.Clear();
     }
-
-    internal int VoiceCount => _voices.Count;
 
     private ClipResources ResourcesOf(AudioClip clip)
     {
@@ -269,27 +216,18 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         return false;
     }
 
-    private static void Release(ref Voice v)
+    protected override void Release(ref Voice voice)
     {
-        if (v.IsMusic)
+        ref var o = ref voice.Output;
+        if (o.IsMusic)
         {
-            Rl.StopMusicStream(v.Music);
-            Rl.UnloadMusicStream(v.Music);
+            Rl.StopMusicStream(o.Music);
+            Rl.UnloadMusicStream(o.Music);
         }
         else
         {
-            Rl.StopSound(v.Sound);
-            Rl.UnloadSoundAlias(v.Sound);
+            Rl.StopSound(o.Sound);
+            Rl.UnloadSoundAlias(o.Sound);
         }
-    }
-
-    private Span<Voice> Voices => CollectionsMarshal.AsSpan(_voices);
-
-    private int IndexOf(int voice)
-    {
-        if (voice == 0) return -1;
-        var span = Voices;
-        for (var i = 0; i < span.Length; i++) if (span[i].Id == voice) return i;
-        return -1;
     }
 }

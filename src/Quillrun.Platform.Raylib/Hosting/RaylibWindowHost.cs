@@ -50,8 +50,6 @@ public sealed class RaylibWindowHost : IGameHost
     /// <summary>Frames run and shown in the window so far (all but those that ended on a scene load).</summary>
     public int FramesDrawn { get; private set; }
 
-    internal RaylibRenderer Renderer => _renderer;
-
     /// <summary>
     /// Opens the window and makes its engine (with the window's sound device unless
     /// <paramref name="options"/> names one). Null with a log line when there is no display,
@@ -97,9 +95,9 @@ public sealed class RaylibWindowHost : IGameHost
             ScreenWidth = PortraitFit.Of(GetScreenWidth(), GetScreenHeight()).Width,
             ScreenHeight = GetScreenHeight(),
         };
-        var engine = new Engine(settings) { InputSource = new RaylibInputSource() };
-        engine.Rendering.WindowAttached = true;
+        var engine = new Engine(settings) { InputSource = new RaylibInputSource(), Renderer = renderer };
         _open = new RaylibWindowHost(engine, renderer);
+        engine.UiPainter = _open._uiPainter;
         return _open;
     }
 
@@ -143,10 +141,10 @@ public sealed class RaylibWindowHost : IGameHost
     {
         BeginDrawing();
         var fit = PortraitFit.Of(GetScreenWidth(), GetScreenHeight());
-        _renderer.DrawTargets(Engine);
+        Engine.DrawOffscreen();
         if (fit.Whole)
         {
-            DrawGame();
+            Engine.DrawScreen();
         }
         else
         {
@@ -154,22 +152,16 @@ public sealed class RaylibWindowHost : IGameHost
             // which stands in the middle of the window's background.
             var picture = PortraitPicture(fit);
             BeginTextureMode(picture);
-            DrawGame();
+            Engine.DrawScreen();
             EndTextureMode();
             ClearBackground(Rendering.ColorConversion.ToRaylib(Engine.Rendering.MainCamera?.BackgroundColor ?? Core.Color.Black));
             // Framebuffers are stored bottom row first: drawn with a flipped source they stand upright.
             DrawTexturePro(picture.Texture, new Rectangle(0, 0, fit.Width, -fit.Height), new Rectangle(fit.X, 0, fit.Width, fit.Height),
                 System.Numerics.Vector2.Zero, 0f, Color.White);
         }
-        var saved = _renderer.SaveScreenshots(Engine.Rendering);
+        var saved = Engine.SaveScreenshots();
         EndDrawing();
         return saved;
-    }
-
-    private void DrawGame()
-    {
-        _renderer.DrawScreen(Engine);
-        _uiPainter.Draw(Engine);
     }
 
     private RenderTexture2D PortraitPicture(PortraitFit fit)
@@ -218,8 +210,8 @@ public sealed class RaylibWindowHost : IGameHost
         if (_disposed) return;
         _disposed = true;
         Engine.Shutdown();
-        Engine.Rendering.WindowAttached = false;
-        Engine.Rendering.ScreenshotRequests.Clear();
+        Engine.Renderer = null;
+        Engine.UiPainter = null;
         Engine.InputSource = null;
         _uiPainter.Dispose();
         _renderer.Dispose();

@@ -31,7 +31,7 @@ internal sealed class GpuMeshes : IDisposable
         data.Positions.CopyTo(mesh.VerticesAs<Vector3>());
         data.Normals.CopyTo(mesh.NormalsAs<Vector3>());
         data.TexCoords.CopyTo(mesh.TexCoordsAs<Vector2>());
-       ClipSpace.ToGlWinding(data.Indices).CopyTo(mesh.IndicesAs<ushort>());
+       GlWinding.Of(data.Indices).CopyTo(mesh.IndicesAs<ushort>());
         UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -17,7 +17,6 @@ internal sealed class LabelPainter : IDisposable
 {
     // Glyphs are rasterised once at this height in pixels; bigger text is scaled up from it.
     private const int AtlasPixelHeight = 96;
-    private const float MinimumPixelHeight = 1f;
 
     private readonly Font _font;
     private readonly bool _ownsFont;
@@ -27,14 +26,14 @@ internal sealed class LabelPainter : IDisposable
     // native loader); when no shipped face reads, raylib's built-in font stands in.
     public LabelPainter()
     {
-        if (FontLibrary.Usable(FontFace.Regular) is not { } face || FontLibrary.Get(face) is not { } font)
+        if (FontLibrary.Usable(FontFace.Regular) is not { } face || FontLibrary.FaceFile(face) is not { } file)
         {
             Log.Warning("No shipped font can be read; world labels use raylib's built-in bitmap font.");
             _font = GetFontDefault();
             return;
         }
         var codepoints = Codepoints();
-        _font = LoadFontFromMemory(".ttf", font.StandaloneFace(), AtlasPixelHeight, codepoints, codepoints.Length);
+        _font = LoadFontFromMemory(".ttf", file, AtlasPixelHeight, codepoints, codepoints.Length);
         _ownsFont = _font.Texture.Id != GetFontDefault().Texture.Id;
         if (!_ownsFont) Log.Warning($"The {face} font could not be rasterized; world labels use raylib's built-in bitmap font.");
         SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
@@ -45,32 +44,20 @@ internal sealed class LabelPainter : IDisposable
     /// <paramref name="viewProjection"/> is the camera's clip matrix in raylib order. Returns the
     /// number of labels drawn.
     /// </summary>
-    public unsafe int Draw(List<TextLabel3D> labels, Camera camera, Matrix4x4 viewProjection, int width, int height)
+    public unsafe int Draw(IReadOnlyList<TextLabel3D> labels, Camera camera, Matrix4x4 viewProjection, int width, int height)
     {
-        var focal = camera.FocalLength();
         var drawn = 0;
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
+            if (!LabelPlacement.TryPlace(label, camera, viewProjection, width, height, out var anchor, out var lineHeight)) continue;
             var lines = label.Lines;
-            if (lines.Length == 0 || label.FontSize <= 0f || !camera.DrawsLayer(label.Node.Layer)) continue;
-
             var t = label.Transform;
             var position = t.Position;
-            var clip = ClipSpace.Apply(viewProjection, position);
-            if (clip.W <= camera.NearClip) continue;
-            var x = clip.X / clip.W;
-            var y = clip.Y / clip.W;
-            if (MathF.Abs(x) > 1.5f || MathF.Abs(y) > 1.5f) continue;
-
-            var lineHeight = label.FontSize * focal * height * 0.5f / clip.W;
-            if (lineHeight < MinimumPixelHeight || lineHeight > height * 4f) continue;
-
-            var anchor = new Vector2((x + 1f) * 0.5f * width, (1f - y) * 0.5f * height);
             var rotation = ScreenAngle(viewProjection, position + t.Right * label.FontSize, anchor, width, height);
             var tint = ColorConversion.ToRaylib(label.Color);
-            var top = lines.Length * lineHeight * 0.5f;
-            for (var line = 0; line < lines.Length; line++)
+            var top = lines.Count * lineHeight * 0.5f;
+            for (var line = 0; line < lines.Count; line++)
             {
                 if (lines[line].Length == 0) continue;
                 fixed (byte* text = _utf8.Get(lines[line]))

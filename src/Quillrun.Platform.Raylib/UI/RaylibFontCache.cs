@@ -73,8 +73,7 @@ internal sealed class RaylibFontCache : IDisposable
     private RaylibGlyphAtlas? Create(FontFace face, float emPixels)
     {
         var file = File(face);
-        var metrics = FontLibrary.Get(face);
-        if (file is null || metrics is null) return null;
+        if (file is null || FontLibrary.Metrics(face) is not { } metrics) return null;
         var pixelHeight = (int)MathF.Round(emPixels * (metrics.Ascender - metrics.Descender) / metrics.UnitsPerEm);
         var atlas = new RaylibGlyphAtlas(file, Math.Max(pixelHeight, 1), emPixels, _codepoints[(int)face]);
         if (!atlas.IsLoaded) return null;
@@ -90,8 +89,8 @@ internal sealed class RaylibFontCache : IDisposable
         var f = (int)face;
         if (_files[f] is null && !_fileFailed[f])
         {
-            if (FontLibrary.Get(face) is { } font) _files[f] = font.StandaloneFace();
-            else _fileFailed[f] = true;
+            _files[f] = FontLibrary.FaceFile(face);
+            _fileFailed[f] = _files[f] is null;
         }
         return _files[f];
     }

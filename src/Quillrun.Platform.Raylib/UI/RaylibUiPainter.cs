@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillrun.Platform.Raylib.Rendering;
-using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI.Drawing;
 using Quillrun.Platform.UI.Fonts;
 using Quillrun.Platform.UI.Typesetting;
@@ -14,9 +13,9 @@ namespace Quillrun.Platform.Raylib.UI;
 /// space too, below the overlay ones), as the platform's draw list gives it: textured triangles
 /// for images (simple, 9-sliced, filled), raw images, text glyphs from raylib atlases of the
 /// same TrueType files the layout measured, masks as scissor boxes, group opacity in the colours.
-/// Call <see cref="Draw"/> between BeginDrawing and EndDrawing, after the 3D picture.
+/// The engine calls <see cref="Paint"/> between BeginDrawing and EndDrawing, after the 3D picture.
 /// </summary>
-internal sealed class RaylibUiPainter : IDisposable
+internal sealed class RaylibUiPainter : IUiPainter, IDisposable
 {
     private const int BatchVertices = 3 * 1024;
     private readonly GpuTextures _textures = new();
@@ -26,12 +25,11 @@ internal sealed class RaylibUiPainter : IDisposable
     private UiClipState _clip;
     private int _frame;
 
-    public void Draw(Engine engine)
+    public void Paint(UiDrawList list, int screenWidth, int screenHeight, int frame)
     {
-        var list = engine.Ui.BuildDrawList();
         if (list.Commands.Count == 0) return;
-        _screenHeight = engine.Screen.Height;
-        _frame = engine.Time.FrameCount;
+        _screenHeight = screenHeight;
+        _frame = frame;
         _textures.Sweep(_frame);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -135,9 +133,8 @@ internal sealed class RaylibUiPainter : IDisposable
                 if (!DrawWithBuiltInFont(g, toScreen, color)) DrawMissingBox(g, toScreen, color);
                 continue;
             }
-            var metrics = FontLibrary.Get(g.Face);
             var atlas = _fonts.Get(g.Face, g.Size * scale);
-            if (metrics is null || atlas is null || !atlas.TryGetGlyph(g.Codepoint, out var slot) || slot.Width <= 2 * RaylibGlyphAtlas.Padding) continue;
+            if (FontLibrary.Metrics(g.Face) is not { } metrics || atlas is null || !atlas.TryGetGlyph(g.Codepoint, out var slot) || slot.Width <= 2 * RaylibGlyphAtlas.Padding) continue;
             // raylib sizes a face by its ascender-to-descender height in pixels, and measures glyph
             // offsets from the line top at the (whole-pixel) ascender.
             float height = metrics.Ascender - metrics.Descender;

@@ -38,17 +38,20 @@ public sealed class AudioClip
     /// <summary>Seconds the clip lasts at pitch 1.</summary>
     public float Length => (float)LengthSeconds;
 
-    internal double LengthSeconds => (double)Frames / Frequency;
+    /// <summary>Seconds the clip lasts at pitch 1, exactly, for a device that schedules its end.</summary>
+    public double LengthSeconds => (double)Frames / Frequency;
 
     /// <summary>The file as it was read: a WAV file or an Ogg Vorbis stream.</summary>
-    internal byte[] Data { get; }
+    public byte[] Data { get; }
 
     /// <summary>Where the PCM samples of a WAV clip sit in <see cref="Data"/>, in bytes; 0 for Ogg.</summary>
-    internal int PcmOffset { get; }
-    internal int PcmLength { get; }
+    public int PcmOffset { get; }
+
+    /// <summary>How many bytes of PCM samples follow <see cref="PcmOffset"/>; 0 for Ogg.</summary>
+    public int PcmLength { get; }
 
     /// <summary>8 (unsigned) or 16 (signed little-endian) for WAV; 0 for Ogg.</summary>
-    internal int BitsPerSample { get; }
+    public int BitsPerSample { get; }
 
     /// <summary>Reads a PCM WAV file (8 or 16 bits, mono or stereo); null and a log line when the bytes are not one.</summary>
     public static AudioClip? FromWav(byte[] bytes, string name)

@@ -14,10 +14,10 @@ public sealed record HostRun(string Scene, int? Frames = null, string? Screensho
     public const int ExitUsageError = 2;
 
     /// <summary>True once <paramref name="framesRun"/> frames are all the run asked for.</summary>
-    internal bool IsFinished(int framesRun) => Frames is int n && framesRun >= n;
+    public bool IsFinished(int framesRun) => Frames is int n && framesRun >= n;
 
     /// <summary>Loads the first scene at once; false with a log line naming the registered scenes when it is unknown.</summary>
-    internal bool TryLoadScene(Engine engine)
+    public bool TryLoadScene(Engine engine)
     {
         if (!engine.Scenes.IsRegistered(Scene))
         {

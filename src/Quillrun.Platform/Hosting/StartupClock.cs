@@ -25,7 +25,7 @@ public static class StartupClock
     }
 
     /// <summary>Logs the time to the first frame and how much of it went to compiling code just in time.</summary>
-    internal static void LogFirstFrame(string how) =>
+    public static void LogFirstFrame(string how) =>
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2:0.000} s after the process started (JIT {3:0.000} s, {4} methods)",
             FirstFrameLine, how, SinceProcessStart.TotalSeconds, JitInfo.GetCompilationTime().TotalSeconds, JitInfo.GetCompiledMethodCount()));
 }

@@ -112,7 +112,7 @@ internal sealed class TriggerPairs
         for (var i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.Live || c.IsDestroyed) continue;
+            if (!c.Life.IsRunning || c.IsDestroyed) continue;
             try
             {
                 if (enter) c.OnTriggerEnter(other);

@@ -156,7 +156,7 @@ public sealed class Camera : Component
         ViewportPointToRay(new Vector2(screen.X / PixelWidth, screen.Y / PixelHeight));
 
     /// <summary>1 / tan(half the vertical field of view): how far a unit-high picture stands from the eye.</summary>
-    internal float FocalLength() => 1f / MathF.Tan(_fieldOfView * 0.5f * Angles.Deg2Rad);
+    public float FocalLength() => 1f / MathF.Tan(_fieldOfView * 0.5f * Angles.Deg2Rad);
 
     protected internal override void OnEnable() => Engine.Rendering.Add(this);
     protected internal override void OnDisable() => Engine.Rendering.Remove(this);

@@ -39,7 +39,7 @@ public sealed class MeshRenderer : Component, IListed
     }
 
     /// <summary>What is drawn: the renderer's material, or the default when it has none.</summary>
-    internal Material DrawnMaterial => _shared ?? Engine.Rendering.DefaultMaterial;
+    public Material DrawnMaterial => _shared ?? Engine.Rendering.DefaultMaterial;
 
     /// <summary>Slot in the render world's list, for removal without a search; -1 when not listed.</summary>
     internal int ListIndex { get; set; } = -1;

@@ -23,8 +23,8 @@ public sealed class RenderTexture
     /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
-    /// <summary>The drawing backend's side of this texture; null until a window drew into it.</summary>
-    internal IRenderTarget? Target { get; set; }
+    /// <summary>The drawing backend's side of this texture; null until a window drew into it. Only a backend sets it.</summary>
+    public IRenderTarget? Target { get; set; }
 
     /// <summary>A copy of the last picture drawn into this texture (rows from the top), or null with a log line when nothing drew it.</summary>
     public Texture2D? ReadPixels()

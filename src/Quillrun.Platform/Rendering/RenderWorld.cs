@@ -17,8 +17,9 @@ public sealed class RenderWorld
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<string> _screenshotRequests = new();
 
-    // The engine makes one render world; the lists need nothing else from it.
-    internal RenderWorld(Engine engine) { }
+    private readonly Engine _engine;
+
+    internal RenderWorld(Engine engine) => _engine = engine;
 
     /// <summary>Enabled cameras, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -50,26 +51,19 @@ public sealed class RenderWorld
 
     /// <summary>
     /// Draw calls of the last drawn frame: one instanced call per (mesh, look) per camera, plus
-    /// one per camera that drew world labels (their text goes out in one batch); 0 headless.
+    /// one per camera that drew world labels (their text goes out in one batch); 0 with no renderer.
     /// </summary>
     public int DrawCallsLastFrame { get; internal set; }
 
     /// <summary>Drawn by renderers that have no material.</summary>
     internal Material DefaultMaterial { get; } = new("Default") { Color = new Color(0.8f, 0.8f, 0.8f) };
 
-    /// <summary>Set by a window backend that draws this world; headless nothing draws.</summary>
-    internal bool WindowAttached { get; set; }
-
-    /// <summary>Paths of PNG files that the next drawn frame is saved to; the backend empties it.</summary>
+    /// <summary>Paths of PNG files that the next drawn frame is saved to; emptied when it is saved.</summary>
     internal List<string> ScreenshotRequests => _screenshotRequests;
-
-    internal List<MeshRenderer> RendererList => _renderers;
-    internal List<TextLabel3D> LabelList => _labels;
-    internal List<Camera> CameraList => _cameras;
 
     /// <summary>
     /// Saves the next drawn frame, 3D world and UI, as a PNG at <paramref name="path"/>. False
-    /// with a log line when nothing draws (headless) or the path is empty.
+    /// with a log line when nothing makes pictures (headless, or a recording renderer) or the path is empty.
     /// </summary>
     public bool RequestScreenshot(string path)
     {
@@ -78,7 +72,7 @@ public sealed class RenderWorld
             Log.Error("A screenshot needs a file path.");
             return false;
         }
-        if (!WindowAttached)
+        if (_engine.Renderer is not { MakesPictures: true })
         {
             Log.Warning($"Screenshot '{path}' not taken: nothing is drawn without a window.");
             return false;

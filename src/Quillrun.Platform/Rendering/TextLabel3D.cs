@@ -39,7 +39,7 @@ public sealed class TextLabel3D : Component, IListed
     public LabelAlignment Alignment { get; set; } = LabelAlignment.Center;
 
     /// <summary>The text split into lines; split once per change of <see cref="Text"/>, not per frame.</summary>
-    internal string[] Lines => _lines;
+    public IReadOnlyList<string> Lines => _lines;
 
     internal int ListIndex { get; set; } = -1;
 

@@ -7,7 +7,10 @@ namespace Quillrun.Platform.Scene;
 /// Behaviour attached to a node. Its life is a small state machine the engine checks:
 /// created (<see cref="Awake"/>) → enabled (<see cref="OnEnable"/>) → started (<see cref="Start"/>)
 /// → per frame and per physics step → disabled (<see cref="OnDisable"/>) → destroyed
-/// (<see cref="OnDestroy"/>). Only the callbacks a class overrides are ever called.
+/// (<see cref="OnDestroy"/>), as <see cref="ComponentState"/> names the stages. Only the callbacks
+/// a class overrides are ever called. Once destroyed, a call that would act on it (enable,
+/// routines, component lookups) is ignored with one error line; its node, name and state stay
+/// readable, since teardown code reads them from components that are already gone.
 /// </summary>
 public abstract class Component
 {
@@ -25,6 +28,7 @@ public abstract class Component
         get => _enabled;
         set
         {
+            if (!IsCallable(nameof(Enabled))) return;
             if (_enabled == value) return;
             _enabled = value;
             if (_node is null || IsDestroyed || !_node.ActiveInHierarchy) return;
@@ -37,34 +41,45 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _node is not null && _node.ActiveInHierarchy;
 
     /// <summary>True once this component or its node was asked to go.</summary>
-    public bool IsDestroyed => DestroyRequested || (_node?.IsDestroyed ?? false);
+    public bool IsDestroyed => Life.IsGoing || (_node?.IsDestroyed ?? false);
 
-    internal bool DestroyRequested { get; set; }
-    internal bool Awoken { get; set; }
-    internal bool Live { get; set; }
-    internal bool Started { get; set; }
-    internal bool Finished { get; set; }
+    /// <summary>Where the component is in its life; the engine alone moves it on.</summary>
+    public ComponentState LifeState => Life.State;
 
-    public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Node.GetComponentInChildren<T>(includeInactive);
+    internal ComponentLife Life;
+
+    public T? GetComponent<T>() where T : class => IsCallable(nameof(GetComponent)) ? Node.GetComponent<T>() : null;
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        IsCallable(nameof(GetComponentInChildren)) ? Node.GetComponentInChildren<T>(includeInactive) : null;
 
     /// <summary>
     /// Starts a frame routine on this component: it runs at once up to its first wait, then
     /// resumes each frame after the every-frame calls. It stops when this component is disabled
     /// or destroyed.
     /// </summary>
+    /// <remarks>On a destroyed component nothing runs: the routine comes back stopped.</remarks>
     public Routine StartRoutine(IEnumerator routine)
     {
-        ThrowIfFinished(nameof(StartRoutine));
-        return Engine.Routines.Start(this, routine);
+        if (IsCallable(nameof(StartRoutine))) return Engine.Routines.Start(this, routine);
+        return new Routine(this, routine) { IsRunning = false };
     }
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
+    public void StopRoutine(Routine? routine)
+    {
+        if (IsCallable(nameof(StopRoutine))) routine?.Stop();
+    }
 
     /// <summary>Stops the routines of this component that were started with this very iterator.</summary>
-    public void StopRoutine(IEnumerator routine) => Engine.Routines.Stop(this, routine);
+    public void StopRoutine(IEnumerator routine)
+    {
+        if (IsCallable(nameof(StopRoutine))) Engine.Routines.Stop(this, routine);
+    }
 
-    public void StopAllRoutines() => Engine.Routines.StopAll(this);
+    public void StopAllRoutines()
+    {
+        if (IsCallable(nameof(StopAllRoutines))) Engine.Routines.StopAll(this);
+    }
 
     /// <summary>Called once, when the component first is on an active node.</summary>
     protected internal virtual void Awake() { }
@@ -117,8 +132,7 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy._node = null;
-        copy.DestroyRequested = false;
-        copy.Awoken = copy.Live = copy.Started = copy.Finished = false;
+        copy.Life = default;
         copy.ResetAfterClone();
         return copy;
     }
@@ -132,9 +146,12 @@ public abstract class Component
         _node = node;
     }
 
-    internal void ThrowIfFinished(string operation)
+    /// <summary>False, with one error line naming the call, once the component is destroyed.</summary>
+    private bool IsCallable(string operation)
     {
-        if (Finished) throw new InvalidOperationException($"{operation} on {GetType().Name} of '{_node?.Name}': the component was destroyed.");
+        if (Life.State != ComponentState.Destroyed) return true;
+        Logging.Log.Error($"{operation} on {GetType().Name} of '{_node?.Name}' ignored: the component was destroyed.");
+        return false;
     }
 
     public override string ToString() => $"{_node?.Name} ({GetType().Name})";

@@ -6,6 +6,7 @@ using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Resources;
 using Quillrun.Platform.Tweens;
 using Quillrun.Platform.UI;
+using Quillrun.Platform.UI.Drawing;
 
 namespace Quillrun.Platform.Scene;
 
@@ -47,6 +48,23 @@ public sealed class Engine
 
     /// <summary>Where the host's input comes from each frame (the window, or a test script).</summary>
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>What draws the 3D world: the window's renderer, a recording one in tests, none headless.</summary>
+    public IRenderer? Renderer
+    {
+        get => _renderer;
+        set
+        {
+            _renderer = value;
+            // Pictures asked of a renderer that left would never come.
+            if (value is null) Rendering.ScreenshotRequests.Clear();
+        }
+    }
+
+    /// <summary>What paints the UI over the 3D world; none headless.</summary>
+    public IUiPainter? UiPainter { get; set; }
+
+    private IRenderer? _renderer;
 
     /// <summary>True once something asked the app to close; the host ends its loop.</summary>
     public bool QuitRequested { get; private set; }
@@ -229,6 +247,29 @@ public sealed class Engine
     public void RunFrames(int frames, float deltaSeconds = 1f / 60f)
     {
         for (var i = 0; i < frames && !IsShutDown; i++) RunFrame(deltaSeconds);
+    }
+
+    /// <summary>
+    /// Draws the cameras that aim at render textures, each into its texture. A host calls it
+    /// after <see cref="RunFrame"/> and before <see cref="DrawScreen"/>, outside any picture of its own.
+    /// </summary>
+    public void DrawOffscreen() => Rendering.DrawCallsLastFrame = Renderer?.DrawTargets(Rendering, Time.FrameCount) ?? 0;
+
+    /// <summary>Draws the screen's picture as things are now: its cameras by depth, then the UI over them.</summary>
+    public void DrawScreen()
+    {
+        if (Renderer is { } renderer) Rendering.DrawCallsLastFrame += renderer.DrawScreen(Rendering, Screen.Width, Screen.Height, Time.FrameCount);
+        UiPainter?.Paint(Ui.BuildDrawList(), Screen.Width, Screen.Height, Time.FrameCount);
+    }
+
+    /// <summary>Saves the finished picture to the screenshots asked for since the last save; false when one could not be written.</summary>
+    public bool SaveScreenshots()
+    {
+        var requests = Rendering.ScreenshotRequests;
+        if (requests.Count == 0) return true;
+        var saved = Renderer?.SaveScreenshots(requests) ?? false;
+        requests.Clear();
+        return saved;
     }
 
     /// <summary>Tells every live component that the app lost (true) or regained (false) the foreground.</summary>

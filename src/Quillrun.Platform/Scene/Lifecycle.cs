@@ -26,18 +26,16 @@ internal sealed class Lifecycle
     public void Activate(Component c)
     {
         if (c.IsDestroyed || c.Node.IsTemplate) return;
-        if (!c.Awoken)
+        if (c.Life.TryAwaken())
         {
-            c.Awoken = true;
             Guard(c, static x => x.Awake(), "Awake");
             if (c.IsDestroyed || !c.Node.ActiveInHierarchy) return;
         }
-        if (!c.Enabled || c.Live) return;
-        c.Live = true;
+        if (!c.Enabled || !c.Life.TryEnable()) return;
         Guard(c, static x => x.OnEnable(), "OnEnable");
-        if (!c.Live) return;
+        if (!c.Life.IsRunning) return;
         var o = OverridesOf(c.GetType());
-        if (!c.Started) _starts.Add(c);
+        if (!c.Life.HasStarted) _starts.Add(c);
         if ((o & Overrides.Update) != 0) _updates.Add(c);
         if ((o & Overrides.FixedUpdate) != 0) _fixedUpdates.Add(c);
         if ((o & Overrides.LateUpdate) != 0) _lateUpdates.Add(c);
@@ -45,8 +43,7 @@ internal sealed class Lifecycle
 
     public void Deactivate(Component c)
     {
-        if (!c.Live) return;
-        c.Live = false;
+        if (!c.Life.TryDisable()) return;
         _starts.Remove(c);
         _updates.Remove(c);
         _fixedUpdates.Remove(c);
@@ -57,8 +54,7 @@ internal sealed class Lifecycle
 
     public void RequestDestroy(Component c)
     {
-        if (c.DestroyRequested || c.Finished) return;
-        c.DestroyRequested = true;
+        if (!c.Life.TryRequestDestroy()) return;
         c.OnDestroyRequested();
         _destroyQueue.Add(c);
     }
@@ -76,8 +72,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < _starts.Count; i++)
         {
             var c = _starts[i];
-            if (c is null || c.Started || !c.Live) continue;
-            c.Started = true;
+            if (c is null || !c.Life.TryStart()) continue;
             _starts.RemoveAt(i);
             if ((OverridesOf(c.GetType()) & Overrides.Start) != 0) Guard(c, static x => x.Start(), "Start");
         }
@@ -94,7 +89,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c is null || !c.Live || !c.Started || c.IsDestroyed) continue;
+            if (c is null || c.Life.State != ComponentState.Started || c.IsDestroyed) continue;
             try { call(c); }
             catch (Exception e) { Report(c, phase, e); }
         }
@@ -141,12 +136,12 @@ internal sealed class Lifecycle
 
     private void FinishComponent(Component c)
     {
-        if (c.Finished) return;
-        if (c.Live) Deactivate(c);
+        if (c.LifeState == ComponentState.Destroyed) return;
+        if (c.Life.IsRunning) Deactivate(c);
         _starts.Remove(c);
         _engine.Routines.StopAll(c);
-        if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
-        c.Finished = true;
+        if (c.Life.IsAwoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+        c.Life.TryFinish();
     }
 
     /// <summary>Calls a notification on every live component of the given nodes (pause, quit).</summary>
@@ -159,7 +154,7 @@ internal sealed class Lifecycle
     {
         if (node.IsDestroyed) return;
         foreach (var c in node.ComponentList.ToArray())
-            if (c.Live) Guard(c, call, what);
+            if (c.Life.IsRunning) Guard(c, call, what);
         foreach (var child in node.Transform.Children.ToArray()) BroadcastTree(child.Node, call, what);
     }
 

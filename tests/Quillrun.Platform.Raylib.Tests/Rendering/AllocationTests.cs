@@ -39,7 +39,8 @@ public class AllocationTests
     {
         host.Engine.InputSource!.Poll(host.Engine.Input, host.Engine.Screen);
         BeginDrawing();
-        host.Renderer.DrawWorld(host.Engine);
+        host.Engine.DrawOffscreen();
+        host.Engine.DrawScreen();
         EndDrawing();
     }
 }

@@ -68,7 +68,7 @@ public class ClipSpaceTests
     {
         var (camera, viewProjection) = MakeCamera(position, euler);
         var box = PrimitiveGeometry.Build(PrimitiveMesh.Box);
-        var gl = ClipSpace.ToGlWinding(box.Indices);
+        var gl = GlWinding.Of(box.Indices);
         var boxCentre = camera.Transform.TransformPoint(new Vector3(0.8f, -0.6f, 6f));
 
         int toward = 0, away = 0;

@@ -2,23 +2,22 @@ using System.Numerics;
 using Quillrun.Platform.Core;
 using Quillrun.Platform.Raylib.Tests.Window;
 using Quillrun.Platform.Rendering;
+using Quillrun.Platform.Scenarios;
 using Quillrun.Platform.Scene;
 
 namespace Quillrun.Platform.Raylib.Tests.Rendering;
 
 public class InstancingTests
 {
-    private static List<Node> Balls(Engine engine, int count, Material material, bool ownCopies = false)
+    private static List<Node> Balls(Engine engine, int count, Material material, bool ownCopies = false) =>
+        ShapeScene.BallGrid(engine, count, material, ownCopies);
+
+    /// <summary>The draw calls the recording renderer finds in the same world; the window's renderer must make exactly these.</summary>
+    private static int Recorded(Engine engine)
     {
-        var nodes = new List<Node>();
-        for (var i = 0; i < count; i++)
-        {
-            var position = new Vector3(-3f + 6f * (i % 40) / 40f, -5f + 10f * (i / 40) / 25f, 0f);
-            var renderer = TestScene.Shape(engine, PrimitiveMesh.Sphere, position, 0.12f, material);
-            if (ownCopies) renderer.Material.Color = material.Color;
-            nodes.Add(renderer.Node);
-        }
-        return nodes;
+        var recorder = new RecordingRenderer();
+        var frame = engine.Time.FrameCount;
+        return recorder.DrawTargets(engine.Rendering, frame) + recorder.DrawScreen(engine.Rendering, engine.Screen.Width, engine.Screen.Height, frame);
     }
 
     [WindowFact]
@@ -40,6 +39,7 @@ public class InstancingTests
 
         Assert.Equal(1, callsForTen);
         Assert.Equal(callsForTen, callsForThousand);
+        Assert.Equal(Recorded(engine), callsForThousand);
     }
 
     [WindowFact]
@@ -58,6 +58,30 @@ public class InstancingTests
 
         Assert.True(host.RunFrame());
         Assert.Equal(4, engine.Rendering.DrawCallsLastFrame);
+        Assert.Equal(Recorded(engine), engine.Rendering.DrawCallsLastFrame);
+    }
+
+    [WindowFact]
+    public void TheWindowsRendererMakesTheDrawCallsTheRecordingRendererFinds()
+    {
+        using var host = WindowAvailability.Open();
+        var engine = host.Engine;
+        TestScene.Camera(engine, Color.Black);
+        var picture = TestScene.Camera(engine, Color.Gray);
+        picture.TargetTexture = new RenderTexture(128, 128);
+        Balls(engine, 300, new Material { Color = Color.Red });
+        Balls(engine, 20, new Material { Color = Color.Blue.WithAlpha(0.5f) });
+        TestScene.Shape(engine, PrimitiveMesh.Sphere, new Vector3(0f, 0f, 0f), 3f, TestScene.Matte(Color.Green));
+        foreach (var (text, y) in new[] { ("×2", 1f), ("-5", -1f) })
+        {
+            var label = engine.CreateNode("Label").AddComponent<TextLabel3D>();
+            label.Text = text;
+            label.Transform.LocalPosition = new Vector3(0f, y, -1f);
+        }
+
+        Assert.True(host.RunFrame());
+        Assert.True(engine.Rendering.DrawCallsLastFrame > 4);
+        Assert.Equal(Recorded(engine), engine.Rendering.DrawCallsLastFrame);
     }
 
     [WindowFact]
@@ -75,5 +99,6 @@ public class InstancingTests
         hidden.Node.Layer = 0;
         Assert.True(host.RunFrame());
         Assert.Equal(1, engine.Rendering.DrawCallsLastFrame);
+        Assert.Equal(Recorded(engine), engine.Rendering.DrawCallsLastFrame);
     }
 }

@@ -125,13 +125,14 @@ public class UiPainterWindowTests
         {
             var scene = new PanelScene();
             using var painter = new RaylibUiPainter();
+            scene.Engine.UiPainter = painter;
             Shot shot = default;
             // A few frames, as a player would see them: the first one loads fonts and textures.
             for (var frame = 0; frame < 3; frame++)
             {
                 Raylib_cs.Raylib.BeginDrawing();
                 Raylib_cs.Raylib.ClearBackground(RaylibColor.Black);
-                painter.Draw(scene.Engine);
+                scene.Engine.DrawScreen();
                 if (frame == 2)
                 {
                     Rlgl.DrawRenderBatchActive();

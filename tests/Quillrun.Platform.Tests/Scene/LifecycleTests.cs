@@ -65,7 +65,9 @@ public class LifecycleTests
         Assert.Equal("OnDisable", r.Calls[^2]);
         Assert.Equal("OnDestroy", r.Calls[^1]);
         Assert.DoesNotContain(engine.Scenes.ActiveScene.RootNodes, n => n.Name == "Parent");
-        Assert.Throws<InvalidOperationException>(() => r.StartRoutine(Empty()));
+        using var log = Quillrun.Platform.Logging.Log.Capture();
+        Assert.False(r.StartRoutine(Empty()).IsRunning);
+        Assert.Contains(log.Lines, l => l.StartsWith("[Error] StartRoutine on Recorder of 'Child' ignored: the component was destroyed."));
     }
 
     [Fact]

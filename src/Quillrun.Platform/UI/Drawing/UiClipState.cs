@@ -1,7 +1,7 @@
 namespace Quillrun.Platform.UI.Drawing;
 
 /// <summary>The screen rectangle (pixels from the bottom left) that drawing is cut to, when any mask applies.</summary>
-internal readonly record struct UiClipState(bool Active, Rect Screen)
+public readonly record struct UiClipState(bool Active, Rect Screen)
 {
     public static readonly UiClipState None = new(false, default);
 }

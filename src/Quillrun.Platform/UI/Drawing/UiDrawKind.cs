@@ -1,6 +1,6 @@
 namespace Quillrun.Platform.UI.Drawing;
 
-internal enum UiDrawKind : byte
+public enum UiDrawKind : byte
 {
     /// <summary>Triangles of the vertex list, three vertices each, with one texture (or none: plain colour).</summary>
     Mesh,

@@ -10,23 +10,29 @@ namespace Quillrun.Platform.UI.Drawing;
 /// ready for a painter. Neighbouring meshes with the same texture and clip share one command.
 /// Its arrays only grow, so a steady frame fills it without allocating.
 /// </summary>
-internal sealed class UiDrawList
+public sealed class UiDrawList
 {
     private UiVertex[] _vertices = new UiVertex[1024];
     private readonly List<UiDrawCommand> _commands = new();
 
-    public int VertexCount { get; private set; }
-    public ReadOnlySpan<UiVertex> Vertices => _vertices.AsSpan(0, VertexCount);
-    public List<UiDrawCommand> Commands => _commands;
+    internal UiDrawList() { }
 
-    public void Clear()
+    public int VertexCount { get; private set; }
+
+    /// <summary>Every vertex of the frame; a mesh command draws <see cref="UiDrawCommand.VertexCount"/> of them from its first.</summary>
+    public ReadOnlySpan<UiVertex> Vertices => _vertices.AsSpan(0, VertexCount);
+
+    /// <summary>The steps of the picture in drawing order; each is one draw call.</summary>
+    public IReadOnlyList<UiDrawCommand> Commands => _commands;
+
+    internal void Clear()
     {
         VertexCount = 0;
         _commands.Clear();
     }
 
     /// <summary>Makes room for <paramref name="count"/> vertices (a multiple of three) and returns them to be filled.</summary>
-    public Span<UiVertex> AddMesh(Texture2D? texture, int count, in UiClipState clip)
+    internal Span<UiVertex> AddMesh(Texture2D? texture, int count, in UiClipState clip)
     {
         if (VertexCount + count > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, VertexCount + count));
         var n = _commands.Count;
@@ -45,7 +51,7 @@ internal sealed class UiDrawList
     }
 
     /// <summary>Adds a quad from four corners (lower left, upper left, upper right, lower right) with matching texture coordinates.</summary>
-    public void AddQuad(Texture2D? texture, in UiClipState clip, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color)
+    internal void AddQuad(Texture2D? texture, in UiClipState clip, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color)
     {
         var v = AddMesh(texture, 6, clip);
         v[0] = new UiVertex(p0, uv0, color);
@@ -56,7 +62,7 @@ internal sealed class UiDrawList
         v[5] = new UiVertex(p3, uv3, color);
     }
 
-    public void AddText(TextLayout layout, in Matrix4x4 toScreen, Color tint, in UiClipState clip) =>
+    internal void AddText(TextLayout layout, in Matrix4x4 toScreen, Color tint, in UiClipState clip) =>
         _commands.Add(new UiDrawCommand { Kind = UiDrawKind.Text, Layout = layout, ToScreen = toScreen, Tint = tint, Clip = clip });
 
     private Span<UiVertex> Take(int count)

@@ -1,7 +1,7 @@
 namespace Quillrun.Platform.UI.Fonts;
 
 /// <summary>The font files text is set in: the four shipped DejaVu Sans styles, the shipped CJK subset and the system's CJK font.</summary>
-internal enum FontFace : byte
+public enum FontFace : byte
 {
     Regular,
     Bold,

@@ -8,7 +8,7 @@ namespace Quillrun.Platform.UI.Fonts;
 /// when there is one, and otherwise stands as the style's missing-glyph box, measured and drawn
 /// as such.
 /// </summary>
-internal static class FontLibrary
+public static class FontLibrary
 {
     private static readonly Lazy<TrueTypeFont?>[] Faces =
     {
@@ -24,7 +24,7 @@ internal static class FontLibrary
     public const int FaceCount = (int)FontFace.ChineseSystem + 1;
 
     /// <summary>The file a face is read from; null for the system's CJK face on a machine without one.</summary>
-    public static string? PathOf(FontFace face) => face switch
+    internal static string? PathOf(FontFace face) => face switch
     {
         FontFace.Regular => FontFiles.Regular,
         FontFace.Bold => FontFiles.Bold,
@@ -38,7 +38,17 @@ internal static class FontLibrary
     public static bool IsCjk(FontFace face) => face is FontFace.Chinese or FontFace.ChineseSystem;
 
     /// <summary>The face's metrics, or null when its file is missing or broken (logged once).</summary>
-    public static TrueTypeFont? Get(FontFace face) => Faces[(int)face].Value;
+    internal static TrueTypeFont? Get(FontFace face) => Faces[(int)face].Value;
+
+    /// <summary>The face's vertical metrics, or null when its file is missing or broken.</summary>
+    public static FontMetrics? Metrics(FontFace face) =>
+        Get(face) is { } font ? new FontMetrics(font.UnitsPerEm, font.Ascender, font.Descender) : null;
+
+    /// <summary>
+    /// The face as a standalone TrueType file our own reader has checked, for a backend's
+    /// rasterizer (which trusts every offset in it); null when the file is missing or broken.
+    /// </summary>
+    public static byte[]? FaceFile(FontFace face) => Get(face)?.StandaloneFace();
 
     /// <summary>
     /// <paramref name="preferred"/> when its file reads, else the first shipped style that does
@@ -52,7 +62,7 @@ internal static class FontLibrary
         return null;
     }
 
-    public static FontFace StyleFace(bool bold, bool italic) => (bold, italic) switch
+    internal static FontFace StyleFace(bool bold, bool italic) => (bold, italic) switch
     {
         (true, true) => FontFace.BoldItalic,
         (true, false) => FontFace.Bold,
@@ -61,7 +71,7 @@ internal static class FontLibrary
     };
 
     /// <summary>The face that has <paramref name="codepoint"/> in a style, trying the style's own file first.</summary>
-    public static GlyphChoice Resolve(int codepoint, bool bold, bool italic)
+    internal static GlyphChoice Resolve(int codepoint, bool bold, bool italic)
     {
         var face = Usable(StyleFace(bold, italic)) ?? FontFace.Regular;
         var font = Get(face);

@@ -8,16 +8,16 @@ namespace Quillrun.Platform.UI.Typesetting;
 /// and advance (canvas units), the face and glyph, and its colour. <see cref="Missing"/> glyphs
 /// are drawn as the replacement box. <see cref="Color"/> is a colour tag's, when <see cref="HasColor"/>.
 /// </summary>
-internal struct LaidGlyph
+public struct LaidGlyph
 {
-    public int Codepoint;
-    public FontFace Face;
-    public int Glyph;
-    public bool Missing;
-    public float X;
-    public float Baseline;
-    public float Size;
-    public float Advance;
-    public bool HasColor;
-    public Color Color;
+    public int Codepoint { get; internal set; }
+    public FontFace Face { get; internal set; }
+    public int Glyph { get; internal set; }
+    public bool Missing { get; internal set; }
+    public float X { get; internal set; }
+    public float Baseline { get; internal set; }
+    public float Size { get; internal set; }
+    public float Advance { get; internal set; }
+    public bool HasColor { get; internal set; }
+    public Color Color { get; internal set; }
 }

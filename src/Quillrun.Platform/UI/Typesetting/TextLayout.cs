@@ -8,12 +8,16 @@ namespace Quillrun.Platform.UI.Typesetting;
 /// width breaks where it must. The lists are kept between builds, so a warm layout allocates
 /// nothing.
 /// </summary>
-internal sealed class TextLayout
+public sealed class TextLayout
 {
     private readonly List<Measured> _measured = new();
 
-    public List<LaidGlyph> Glyphs { get; } = new();
-    public List<TextLine> Lines { get; } = new();
+    private readonly List<LaidGlyph> _glyphs = new();
+
+    /// <summary>The drawable glyphs in reading order.</summary>
+    public IReadOnlyList<LaidGlyph> Glyphs => _glyphs;
+
+    internal List<TextLine> Lines { get; } = new();
 
     /// <summary>The widest line, in canvas units.</summary>
     public float Width { get; private set; }
@@ -21,9 +25,9 @@ internal sealed class TextLayout
     /// <summary>The height of all lines, dropped ones included, in canvas units.</summary>
     public float Height { get; private set; }
 
-    public void Build(List<StyledChar> chars, in TextLayoutSettings settings)
+    internal void Build(List<StyledChar> chars, in TextLayoutSettings settings)
     {
-        Glyphs.Clear();
+        _glyphs.Clear();
         Lines.Clear();
         Width = Height = 0f;
         Measure(chars);
@@ -104,7 +108,7 @@ internal sealed class TextLayout
 
     private void AddLine(List<StyledChar> chars, int start, int end, float baseSize)
     {
-        var line = new TextLine { FirstGlyph = Glyphs.Count };
+        var line = new TextLine { FirstGlyph = _glyphs.Count };
         var pen = 0f;
         var size = 0f;
         for (var i = start; i < end; i++)
@@ -116,7 +120,7 @@ internal sealed class TextLayout
             if (i > start) pen += m.Kern;
             if (m.Kind == CharKind.Visible)
             {
-                Glyphs.Add(new LaidGlyph
+                _glyphs.Add(new LaidGlyph
                 {
                     Codepoint = c.Codepoint,
                     Face = m.Choice.Face,
@@ -138,7 +142,7 @@ internal sealed class TextLayout
         line.Ascent = ascent * size;
         line.Descent = descent * size;
         line.Gap = gap * size;
-        line.GlyphCount = Glyphs.Count - line.FirstGlyph;
+        line.GlyphCount = _glyphs.Count - line.FirstGlyph;
         Lines.Add(line);
     }
 
@@ -169,7 +173,7 @@ internal sealed class TextLayout
         Height = -Lines[^1].Baseline + Lines[^1].Descent;
         if (visible < Lines.Count)
         {
-            Glyphs.RemoveRange(Lines[visible].FirstGlyph, Glyphs.Count - Lines[visible].FirstGlyph);
+            _glyphs.RemoveRange(Lines[visible].FirstGlyph, _glyphs.Count - Lines[visible].FirstGlyph);
             Lines.RemoveRange(visible, Lines.Count - visible);
         }
         var blockHeight = -Lines[^1].Baseline + Lines[^1].Descent;
@@ -183,10 +187,10 @@ internal sealed class TextLayout
             Lines[i] = line;
             for (var g = line.FirstGlyph; g < line.FirstGlyph + line.GlyphCount; g++)
             {
-                var glyph = Glyphs[g];
+                var glyph = _glyphs[g];
                 glyph.X += left;
                 glyph.Baseline = line.Baseline;
-                Glyphs[g] = glyph;
+                _glyphs[g] = glyph;
             }
         }
     }

@@ -195,6 +195,13 @@ public sealed class MainManager
         MH.Roat(angle);
     }
 
+    /// <summary>A turn the player made (drag, keys or gamepad): the board turns, and the finger hint, having done its job, goes.</summary>
+    public void TurnByPlayer(float angle)
+    {
+        Rota(angle);
+        UIManager.Instance.BoardTurned();
+    }
+
     public void BallToOut(Node obj) => BH.BallToOut(obj);
     public void InPool(Node obj) => BH.InPool(obj);
     public void MissedCup(Node obj) => BH.MissedCup(obj);

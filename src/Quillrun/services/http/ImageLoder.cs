@@ -34,38 +34,25 @@ public sealed class ImageLoder
     }
 
     /// <summary>Gives the picture at <paramref name="url"/> as a sprite (pivot at its centre); <paramref name="cache"/> is not consulted.</summary>
-    public void GetImage(string url, Action<Sprite>? callback, bool cache = true)
-    {
-        var path = CachePath(url);
-        if (allLoadsImage.TryGetValue(FileScheme + path, out var sprite) || allLoadsImage.TryGetValue(url, out sprite))
-        {
-            callback?.Invoke(sprite);
-            return;
-        }
-        var fromDisk = File.Exists(path);
-        m_routines.StartRoutine(Load(fromDisk ? FileScheme + path : url, path, fromDisk, texture =>
-        {
-            var made = Sprite.Create(texture);
-            callback?.Invoke(made);
-            return made;
-        }, allLoadsImage));
-    }
+    public void GetImage(string url, Action<Sprite>? callback, bool cache = true) =>
+        Get(url, callback, allLoadsImage, static texture => Sprite.Create(texture));
 
     /// <summary>Gives the picture at <paramref name="url"/> as a texture; <paramref name="cache"/> is not consulted.</summary>
-    public void GetTexture(string url, Action<Texture2D>? callback, bool cache = true)
+    public void GetTexture(string url, Action<Texture2D>? callback, bool cache = true) =>
+        Get(url, callback, allLoadsTexture, static texture => texture);
+
+    // The memory table first (under the cache file's key, then the URL), else a load from the cache file
+    // when there is one, else from the web; what is loaded is made into T once and kept in the table.
+    private void Get<T>(string url, Action<T>? callback, Dictionary<string, T> table, Func<Texture2D, T> make)
     {
         var path = CachePath(url);
-        if (allLoadsTexture.TryGetValue(FileScheme + path, out var texture) || allLoadsTexture.TryGetValue(url, out texture))
+        if (table.TryGetValue(FileScheme + path, out var loaded) || table.TryGetValue(url, out loaded))
         {
-            callback?.Invoke(texture);
+            callback?.Invoke(loaded);
             return;
         }
         var fromDisk = File.Exists(path);
-        m_routines.StartRoutine(Load(fromDisk ? FileScheme + path : url, path, fromDisk, loaded =>
-        {
-            callback?.Invoke(loaded);
-            return loaded;
-        }, allLoadsTexture));
+        m_routines.StartRoutine(Load(fromDisk ? FileScheme + path : url, path, fromDisk, make, callback, table));
     }
 
     /// <summary>Empties both tables and lets the engine unload the assets nothing uses any more.</summary>
@@ -106,7 +93,7 @@ public sealed class ImageLoder
     }
 
     // Loads "file://" + the cache path when fromDisk, else the web URL, which is then written to the cache.
-    private IEnumerator Load<T>(string key, string cachePath, bool fromDisk, Func<Texture2D, T> deliver, Dictionary<string, T> table)
+    private IEnumerator Load<T>(string key, string cachePath, bool fromDisk, Func<Texture2D, T> make, Action<T>? callback, Dictionary<string, T> table)
     {
         var operation = WebRequests.SendGetTexture(fromDisk ? new Uri(cachePath).AbsoluteUri : key);
         yield return operation;
@@ -118,7 +105,9 @@ public sealed class ImageLoder
             if (fromDisk) TryDelete(cachePath);
             yield break;
         }
-        table.TryAdd(key, deliver(texture));
+        var made = make(texture);
+        callback?.Invoke(made);
+        table.TryAdd(key, made);
         if (!fromDisk) Write(texture, cachePath, EncodingFor(key));
     }
 

@@ -163,6 +163,7 @@ public class BallSystemTests
         w.Prefs.SetInt(PrefKeys.CurLevel, 2);
         w.Main.RestartGame();
         var row = Orrin.BinDataReader.Instance.GetXunBaoConfigData(1);
+        Assert.NotNull(row);
         Assert.Equal(new[] { row.Star1, row.Star2, row.Star3 }, w.Balls.TargetBall);
         Assert.Equal(0, w.Balls.CurBall);
     });

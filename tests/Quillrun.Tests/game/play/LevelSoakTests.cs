@@ -27,7 +27,7 @@ public sealed class LevelSoakTests
             w.Frames(2);
         }
 
-        Assert.Empty(w.Log.Entries.Where(e => e.Level == LogLevel.Error));
+        Assert.DoesNotContain(w.Log.Entries, e => e.Level == LogLevel.Error);
         var poolGrowth = w.Balls.PoolBalls.Count - warmPool;
         // A pooled ball is one node with its model child; anything else that stayed would show here.
         Assert.InRange(LiveNodes(w.Engine) - 2 * poolGrowth, 0, warmNodes + 40);

@@ -48,20 +48,27 @@ internal sealed class LoopbackServer : IDisposable
             HttpListenerContext context;
             try { context = await _listener.GetContextAsync(); }
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
-            var path = context.Request.Url!.AbsolutePath.TrimStart('/');
-            Requested.Enqueue(path);
-            using var response = context.Response;
-            if (Files.TryGetValue(path, out var bytes))
-            {
-                response.ContentLength64 = bytes.Length;
-                var half = HoldHalfway.ContainsKey(path) ? bytes.Length / 2 : bytes.Length;
-                await response.OutputStream.WriteAsync(bytes.AsMemory(0, half));
-                await response.OutputStream.FlushAsync();
-                if (HoldHalfway.TryGetValue(path, out var hold)) await hold;
-                await response.OutputStream.WriteAsync(bytes.AsMemory(half));
-            }
-            else response.StatusCode = 404;
+            try { await Answer(context); }
+            // A client that gave up, or a server stopped while it answered: the test has what it came for.
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException) { }
         }
+    }
+
+    private async Task Answer(HttpListenerContext context)
+    {
+        var path = context.Request.Url!.AbsolutePath.TrimStart('/');
+        Requested.Enqueue(path);
+        using var response = context.Response;
+        if (Files.TryGetValue(path, out var bytes))
+        {
+            response.ContentLength64 = bytes.Length;
+            var half = HoldHalfway.ContainsKey(path) ? bytes.Length / 2 : bytes.Length;
+            await response.OutputStream.WriteAsync(bytes.AsMemory(0, half));
+            await response.OutputStream.FlushAsync();
+            if (HoldHalfway.TryGetValue(path, out var hold)) await hold;
+            await response.OutputStream.WriteAsync(bytes.AsMemory(half));
+        }
+        else response.StatusCode = 404;
     }
 
     public void Dispose()

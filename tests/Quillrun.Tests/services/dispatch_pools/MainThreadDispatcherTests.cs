@@ -175,7 +175,7 @@ public sealed class MainThreadDispatcherTests
     }
 
     [Fact]
-    public void APoolThreadIsNeverTakenForTheMainThread()
+    public async Task APoolThreadIsNeverTakenForTheMainThread()
     {
         OnMainThread(_ => { });
         var engine = new Engine();
@@ -183,7 +183,7 @@ public sealed class MainThreadDispatcherTests
         using var log = Log.Capture();
         try
         {
-            Task.Run(MainThreadDispatcher.init).Wait();
+            await Task.Run(MainThreadDispatcher.init);
             Assert.True(log.Contains(LogLevel.Warning, "Trying to Init a WorkerThread as the MainThread! "));
             Assert.Empty(engine.FindAll<MainThreadDispatchHelper>());
             Assert.False(MainThreadDispatcher.MainThread!.IsAlive);

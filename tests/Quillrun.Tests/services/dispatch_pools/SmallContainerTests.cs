@@ -93,6 +93,6 @@ public sealed class SmallContainerTests
     public void APointerMovesPastThe32BitRangeOnA64BitProcess()
     {
         Assert.True(Environment.Is64BitProcess);
-        Assert.Equal((nint)0x1_0000_0004L, TesselUtils.IntPtrOffset((nint)0xFFFF_FFFCL, 8));
+        Assert.Equal(unchecked((nint)0x1_0000_0004L), TesselUtils.IntPtrOffset(unchecked((nint)0xFFFF_FFFCL), 8));
     }
 }

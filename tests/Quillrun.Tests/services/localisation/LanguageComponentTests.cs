@@ -25,7 +25,7 @@ public sealed class LanguageComponentTests : IDisposable
 
     public void Dispose()
     {
-        LanguageManager.Instance = null;
+        LanguageManager.Instance = null!;
         LanguageManager.Sprites = _previousSprites;
         _log.Dispose();
     }

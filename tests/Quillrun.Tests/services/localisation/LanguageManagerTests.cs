@@ -80,7 +80,7 @@ public sealed class LanguageManagerTests : IDisposable
         var sprite = atlas.GetSprite("title");
         Assert.NotNull(sprite);
         Assert.True(sprite.Rect.Width > 400 && sprite.Rect.Height > 120, $"{language} title is {sprite.Rect}");
-        Assert.Empty(_log.Entries.Where(e => e.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]

@@ -26,6 +26,16 @@ public class StarTableTests
     }
 
     [Fact]
+    public void RunsTiedAtTheTopRaiseTheThirdStarUntilAtMostAFifthReachIt()
+    {
+        // Seven of twenty-four runs collect the most, 16: the third star goes beyond them.
+        int[] counts = [12, 12, 13, 13, 13, 14, 14, 14, 14, 14, 14, 14, 15, 15, 15, 15, 15, 16, 16, 16, 16, 16, 16, 16];
+        var stars = StarTable.Stars(counts);
+        Assert.Equal(17, stars[2]);
+        Assert.True(stars[1] < stars[2]);
+    }
+
+    [Fact]
     public void AWideSpreadGivesThreeQuartersOfTheWeakestTenthTheMedianAndTheBestTenth()
     {
         Assert.Equal([9, 20, 28], StarTable.Stars([10, 12, 14, 16, 18, 20, 22, 24, 26, 28]));

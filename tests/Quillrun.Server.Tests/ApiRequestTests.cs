@@ -1,7 +1,9 @@
+using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Quillrun.Server.Api;
+using Quillrun.Server.Hosting;
 
 namespace Quillrun.Server.Tests;
 
@@ -155,6 +157,23 @@ public sealed class ApiRequestTests
 
     private static Func<string, string> Body((string Name, string Value)[] fields) => signature =>
         string.Join("&", Pairs(fields, signature).Select(p => Uri.EscapeDataString(p.Key) + "=" + Uri.EscapeDataString(p.Value)));
+
+    [Fact]
+    public async Task AServerStartedBeforeItsFirstPairingTakesTheKeyThePairingMakes()
+    {
+        await using var host = await TestServerHost.StartAsync(StoreKind.Sqlite, keyed: false);
+        using var before = await host.PostAsync(GameApi.RegisterPath, Pairs(Registration, host.Signature));
+        static async Task<(HttpStatusCode, string)> Answer(HttpResponseMessage answer) => (answer.StatusCode, (await answer.Content.ReadAsStringAsync()).TrimEnd());
+        Assert.Equal((HttpStatusCode.Forbidden, "the server has no signature key"), await Answer(before));
+
+        // What "pair" does in the server's data folder while this server runs.
+        var key = SecretFile.ReadOrCreate(Path.Combine(host.DataFolder, ServerOptions.SignatureKeyFileName), ServerOptions.SignatureKeyLength, out _);
+        using var wrong = await host.PostAsync(GameApi.RegisterPath, Pairs(Registration, host.Signature));
+        using var after = await host.PostAsync(GameApi.RegisterPath, Pairs(Registration, RequestSignature.Of(key)));
+
+        Assert.Equal((HttpStatusCode.Forbidden, "bad signature"), await Answer(wrong));
+        Assert.Equal((HttpStatusCode.OK, """{"code":0,"data":{"uid":1}}"""), await Answer(after));
+    }
 
     internal static IEnumerable<KeyValuePair<string, string>> Pairs((string Name, string Value)[] fields, string signature) =>
         fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value.Replace("{sig}", signature)));

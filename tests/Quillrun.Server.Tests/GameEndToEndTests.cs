@@ -58,7 +58,7 @@ public sealed class GameEndToEndTests
             var levels = funnel.RootElement.EnumerateArray()
                 .ToDictionary(l => l.GetProperty("level").GetInt32(), l => (l.GetProperty("playersReached").GetInt32(), l.GetProperty("fails").GetInt32()));
             Assert.Equal((1, 0), levels[1]);
-            Assert.Equal((0, 1), levels[4]);
+            Assert.Equal((0, 1), levels[13]);
             var events = (await server.RowsAsync("SELECT DISTINCT uid FROM events WHERE name IN ('levelup', 'level_fail')")).Select(r => Convert.ToInt64(r[0]));
             Assert.Equal([uid], events);
         }
@@ -129,14 +129,14 @@ public sealed class GameEndToEndTests
         var uidLine = panels.GetPanel<PanelSet>()!.uidText!.Content;
         player.Tap(panels.GetPanel<PanelSet>()!.m_btnClose!.Node);
 
-        // Level 1 asks only for the box to be turned over; level 4, turned the same way, feeds its
+        // Level 1 asks only for the box to be turned over; level 13, turned the same way, feeds its
         // minus gate and too few balls reach the cup.
         player.StartFromMenu();
         player.Turn(180f);
         player.Frames(300);
         PlayOut(player, main);
         Wait(() => panels.GetPanel<PanelWin>() is not null, "the win panel of level 1");
-        PlatformContext.Prefs.SetInt(PrefKeys.CurLevel, 3);
+        PlatformContext.Prefs.SetInt(PrefKeys.CurLevel, 12);
         player.Tap(panels.GetPanel<PanelWin>()!.m_btnNextGame!.Node);
         if (player.RunUntil(() => host.Engine.FindAll<AdScreen>().Count > 0, 120))
         {
@@ -147,7 +147,7 @@ public sealed class GameEndToEndTests
         player.Turn(180f);
         player.Frames(120);
         PlayOut(player, main);
-        Wait(() => panels.GetPanel<PanelFail>() is not null, "the fail panel of level 4");
+        Wait(() => panels.GetPanel<PanelFail>() is not null, "the fail panel of level 13");
 
         // The events go out fire and forget: let the frames run until the server has both.
         Wait(() => server.RowsAsync("SELECT id FROM events WHERE name IN ('levelup', 'level_fail')").GetAwaiter().GetResult().Count >= 2,

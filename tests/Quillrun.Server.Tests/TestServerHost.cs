@@ -49,7 +49,8 @@ internal sealed class TestServerHost : IAsyncDisposable
     /// <summary>The address of a host started on a real port.</summary>
     public string Url => _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
 
-    public static async Task<TestServerHost> StartAsync(StoreKind kind, IDictionary<string, string?>? settings = null, bool realPort = false)
+    /// <summary>Starts the server; with <paramref name="keyed"/> false it starts as before its first pairing, with no signature key.</summary>
+    public static async Task<TestServerHost> StartAsync(StoreKind kind, IDictionary<string, string?>? settings = null, bool realPort = false, bool keyed = true)
     {
         var folder = Directory.CreateTempSubdirectory("quillrun-server-test-").FullName;
         var key = LoadRun.TestKey();
@@ -57,7 +58,7 @@ internal sealed class TestServerHost : IAsyncDisposable
         var environment = new Dictionary<string, string?>
         {
             [ServerFolder.Variable] = folder,
-            ["QUILLRUN_SIGNATURE_KEY"] = key,
+            ["QUILLRUN_SIGNATURE_KEY"] = keyed ? key : null,
             ["QUILLRUN_ADMIN_TOKEN"] = AdminToken,
         };
         if (kind == StoreKind.Postgres)

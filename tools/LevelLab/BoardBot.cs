@@ -4,7 +4,9 @@ using Brimvale;
 namespace Quillrun.Tools.LevelLab;
 
 /// <summary>What one attempt gave: balls in the cup, whether the game called it won, and how it went.</summary>
-internal sealed record BotResult(int Collected, bool Won, bool Ended, int Escaped, float Seconds, IReadOnlyList<int> Stars);
+/// <param name="Missed">balls that left through an exit but fell beside the cup</param>
+/// <param name="StartBalls">balls on the board before the first move</param>
+internal sealed record BotResult(int Collected, bool Won, bool Ended, int Escaped, float Seconds, IReadOnlyList<int> Stars, int Missed, int StartBalls);
 
 /// <summary>
 /// Plays a drag schedule on a started <see cref="LabWorld"/> through the game's drag input: each move
@@ -28,6 +30,7 @@ internal static class BoardBot
         var escaped = 0;
         var angle = 0f;
         var half = BoardGeometry.HalfExtent(world.Board);
+        var startBalls = world.Balls.MapBalls.Count;
         foreach (var step in schedule.Steps)
         {
             if (!world.Playing) break;
@@ -40,7 +43,7 @@ internal static class BoardBot
         var balls = world.Balls;
         var ended = !world.Playing;
         var won = ended && balls.CurBall >= balls.TargetBall[0];
-        return new BotResult(balls.CurBall, won, ended, escaped, frames * LabWorld.Frame, [.. balls.TargetBall]);
+        return new BotResult(balls.CurBall, won, ended, escaped, frames * LabWorld.Frame, [.. balls.TargetBall], balls.MissedBalls, startBalls);
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Brimvale;
 using Quillrun.Platform.Core;
 using Quillrun.Platform.Imaging;
@@ -16,7 +15,6 @@ internal static class BoardPainter
 {
     public const int Tile = 300;
     public const int Columns = 10;
-    private static readonly JsonSerializerOptions s_json = new() { PropertyNameCaseInsensitive = true, AllowTrailingCommas = true };
 
     public static bool WriteAll(IReadOnlyList<int> boards, RepoPaths repo, string docs, TextWriter output, TextWriter error)
     {
@@ -24,19 +22,13 @@ internal static class BoardPainter
         var tiles = new List<(int Board, LabCanvas Picture)>();
         foreach (var board in boards)
         {
-            var path = repo.BoardFile(board);
-            BoardFile? file;
-            try
+            var file = BoardShapes.ReadFile(repo.BoardFile(board), out var problem);
+            if (file is null)
             {
-                file = JsonSerializer.Deserialize<BoardFile>(File.ReadAllText(path), s_json);
-            }
-            catch (Exception e) when (e is IOException or JsonException)
-            {
-                error.WriteLine($"Map{board}: {e.Message}");
+                error.WriteLine($"Map{board}: {problem}");
                 ok = false;
                 continue;
             }
-            if (file is null) continue;
             var big = Paint(file, board, Tile * 2);
             var picture = Path.Combine(docs, "boards", $"Map{board}.png");
             ok &= PngCodec.Save(big.ToTexture(), picture);

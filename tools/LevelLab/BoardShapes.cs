@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Brimvale;
 
 namespace Quillrun.Tools.LevelLab;
@@ -17,6 +18,25 @@ internal sealed class BoardShapes
     public readonly List<Piece> Bars = new();
     public readonly List<(string Name, Vector2 At)> Labels = new();
     public readonly List<Vector2> Balls = new();
+
+    private static readonly JsonSerializerOptions s_json = new() { PropertyNameCaseInsensitive = true, AllowTrailingCommas = true };
+
+    /// <summary>Reads a board file as data (not through the game's loader); null with the reason when it cannot.</summary>
+    public static BoardFile? ReadFile(string path, out string problem)
+    {
+        problem = "";
+        try
+        {
+            var file = JsonSerializer.Deserialize<BoardFile>(File.ReadAllText(path), s_json);
+            if (file is null) problem = "the file holds no board";
+            return file;
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
 
     public static BoardShapes Of(BoardFile file)
     {

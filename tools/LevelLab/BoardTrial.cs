@@ -16,7 +16,10 @@ internal sealed record TrialReport(
     [property: JsonPropertyName("best")] DragSchedule Best,
     [property: JsonPropertyName("bestCount")] int BestCount,
     [property: JsonPropertyName("bestSeed")] int BestSeed,
-    [property: JsonPropertyName("fault")] string? Fault = null)
+    [property: JsonPropertyName("fault")] string? Fault = null,
+    [property: JsonPropertyName("missed")] int Missed = 0,
+    [property: JsonPropertyName("leftBoard")] int LeftBoard = 0,
+    [property: JsonPropertyName("startBalls")] int StartBalls = 0)
 {
     public static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
 }
@@ -63,7 +66,7 @@ internal static class BoardTrial
         }
         var counts = new List<int>(runs);
         var seconds = new List<float>(runs);
-        int unfinished = 0, escaped = 0, bestCount = -1, bestSeed = 0;
+        int unfinished = 0, escaped = 0, bestCount = -1, bestSeed = 0, missed = 0, leftBoard = 0, startBalls = 0;
         DragSchedule bestRun = best!;
         for (var i = 0; i < runs; i++)
         {
@@ -75,6 +78,9 @@ internal static class BoardTrial
             seconds.Add(result.Seconds);
             if (!result.Ended) unfinished++;
             escaped += result.Escaped;
+            missed += result.Missed;
+            leftBoard += result.Collected + result.Missed;
+            startBalls = result.StartBalls;
             if (result.Ended && result.Collected > bestCount)
             {
                 bestCount = result.Collected;
@@ -85,7 +91,8 @@ internal static class BoardTrial
         var median = Sorted(counts)[counts.Count / 2];
         var searchWins = 0;
         foreach (var c in searchCollected) if (c >= StarTable.FirstStarFor(counts)) searchWins++;
-        return new TrialReport(board, search, searchWins, counts, unfinished, escaped, seconds, best!.Steps.Count, bestRun, bestCount, bestSeed);
+        return new TrialReport(board, search, searchWins, counts, unfinished, escaped, seconds, best!.Steps.Count, bestRun, bestCount, bestSeed,
+            Missed: missed, LeftBoard: leftBoard, StartBalls: startBalls);
     }
 
     public static BotResult? Play(int board, int seed, DragSchedule schedule, bool shakeOut, out string fault)

@@ -261,10 +261,38 @@ internal static class BoardValidator
                 faults.Add("the game did not start on it from the main menu");
                 return;
             }
+            // Before any turn: the starting balls must rest where they lie.
+            CheckRest(world, faults);
             foreach (var cover in HudOverlap.Measure(world))
                 faults.Add($"at {N(cover.Turn)} degrees {cover.Widget} covers {cover.Pixels} pixels of the walls in a 540 x 960 window");
         });
         return faults;
+    }
+
+    /// <summary>Game seconds a started board is left with no input: its starting balls must stay where they lie.</summary>
+    public const float RestSeconds = 10f;
+
+    /// <summary>A ball that moves farther than this (in board units) while no one turns the board has left its place.</summary>
+    public const float RestReach = 0.05f;
+
+    private static void CheckRest(LabWorld world, List<string> faults)
+    {
+        var board = world.Board!.Transform;
+        var start = world.Balls.MapBalls.Select(b => (b.obj, At: board.InverseTransformPoint(b.obj.Transform.Position))).ToList();
+        world.Frames((int)MathF.Round(RestSeconds / LabWorld.Frame));
+        var balls = world.Balls;
+        if (balls.MapBalls.Count != start.Count || balls.CurBall > 0 || balls.OutBalls.Count > 0)
+            faults.Add($"with no input for {N(RestSeconds)} s the board went from {start.Count} balls to {balls.MapBalls.Count} on it, {balls.OutBalls.Count} out and {balls.CurBall} in the cup: starting balls must rest until the first turn");
+        foreach (var (ball, at) in start)
+        {
+            if (ball.IsDestroyed) continue;
+            var now = board.InverseTransformPoint(ball.Transform.Position);
+            if (Vector3.Distance(now, at) > RestReach)
+            {
+                faults.Add($"starting ball {ball.Name} rolled from {P(new Vector2(at.X, at.Y))} to {P(new Vector2(now.X, now.Y))} with no input: starting balls must rest until the first turn");
+                break;
+            }
+        }
     }
 
     private static string Sign(Multiple type) => type switch

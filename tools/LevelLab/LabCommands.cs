@@ -17,6 +17,8 @@ internal static class LabCommands
                    [--search K] [--jobs J] [--docs DIR]
                                                  and write DIR/levels.md, DIR/levels.csv (default docs)
           preview [boards] [--out DIR]           draw each board (DIR/boards/MapN.png) and the sheet DIR/boards.png
+          similar [--docs DIR]                   compare every board's walls with every other's (turned and mirrored),
+                                                 write each one's nearest to DIR/levels.md; 1 if two are too alike
           table [--docs DIR]                     write the level table source and bytes from DIR/levels.csv
           drags BOARD... [--docs DIR] [--file F] keep the bot's best winning schedules of those boards in F
         boards: numbers and ranges, "1-60" by default (for example 1 5 10-12).
@@ -45,6 +47,7 @@ internal static class LabCommands
             "simulate" => Simulate(options, repo, output, error),
             "trial" => Trial(options, output),
             "preview" => Preview(options, repo, output, error),
+            "similar" => Similar(options, repo, output, error),
             "table" => LevelReport.WriteTable(repo, options.Docs ?? repo.Docs, output, error),
             "drags" => LevelReport.KeepDrags(options.Boards, options.Docs ?? repo.Docs, options.File ?? repo.DragsFile, output, error),
             _ => BadCommand(args[0], error),
@@ -84,6 +87,12 @@ internal static class LabCommands
         LevelReport.Write(reports, docs, options);
         var faults = reports.Count(r => r.Fault is not null);
         foreach (var r in reports) if (r.Fault is not null) error.WriteLine(r.Fault);
+        foreach (var r in reports.Where(r => r.Fault is null))
+            foreach (var broken in BoardRules.Broken(LevelReport.ToRow(r)))
+            {
+                error.WriteLine($"Map{r.Board}: {broken}");
+                faults++;
+            }
         output.WriteLine($"wrote {Path.Combine(docs, LevelReport.MarkdownName)} and {Path.Combine(docs, LevelReport.CsvName)}");
         return faults == 0 ? Done : Failed;
     }
@@ -113,6 +122,29 @@ internal static class LabCommands
         foreach (var ball in world.Balls.MapBalls)
             output.WriteLine("  left on the board at " + world.Board!.Transform.InverseTransformPoint(ball.obj.Transform.Position));
         return Done;
+    }
+
+    private static int Similar(LabOptions options, RepoPaths repo, TextWriter output, TextWriter error)
+    {
+        var boards = new List<(int, BoardShapes)>();
+        foreach (var board in options.Boards)
+        {
+            var file = BoardShapes.ReadFile(repo.BoardFile(board), out var problem);
+            if (file is null)
+            {
+                error.WriteLine($"Map{board}: {problem}");
+                return Failed;
+            }
+            boards.Add((board, BoardShapes.Of(file)));
+        }
+        var likeness = BoardSimilarity.Compare(boards);
+        LevelReport.WriteLikeness(likeness, options.Docs ?? repo.Docs);
+        foreach (var l in likeness)
+            output.WriteLine($"Map{l.Board}: nearest Map{l.Nearest} at {l.Score:0.00}; angled {l.AngledShare * 100f:0} %");
+        var alike = likeness.Where(l => l.Score > BoardSimilarity.MostAlike).ToList();
+        foreach (var l in alike) error.WriteLine($"Map{l.Board} and Map{l.Nearest} look alike: {l.Score:0.00} (at most {BoardSimilarity.MostAlike:0.0})");
+        output.WriteLine($"{likeness.Count(l => l.AngledShare >= 0.25f)} of {likeness.Count} boards have a quarter or more of their wall length angled");
+        return alike.Count == 0 ? Done : Failed;
     }
 
     private static int Preview(LabOptions options, RepoPaths repo, TextWriter output, TextWriter error)

@@ -14,11 +14,14 @@ internal static class LevelReport
     public const string MarkdownName = "levels.md";
     public const string CsvName = "levels.csv";
     public const string SchedulesName = "levels-schedules.json";
-    private const string Header = "board,runs,min,median,best,star1,star2,star3,star1_rate,star2_rate,star3_rate,search_rate,difficulty,unfinished,escaped,median_seconds,moves";
+    private const string Header = "board,runs,min,median,best,star1,star2,star3,star1_rate,star2_rate,star3_rate,search_rate,difficulty,unfinished,escaped,median_seconds,moves,missed_share,start_balls";
+    /// <summary>The heading of the look-alikes section, which <c>similar</c> writes and <c>simulate</c> keeps.</summary>
+    public const string LikenessHeading = "## Look-alikes";
 
     /// <summary>One board's row as it stands in the csv.</summary>
     internal sealed record Row(int Board, int Runs, int Min, int Median, int Best, int[] Stars, float[] Rates,
-        float SearchRate, float Difficulty, int Unfinished, int Escaped, float MedianSeconds, int Moves);
+        float SearchRate, float Difficulty, int Unfinished, int Escaped, float MedianSeconds, int Moves,
+        float MissedShare = 0f, int StartBalls = 0);
 
     public static Row ToRow(TrialReport r)
     {
@@ -32,7 +35,8 @@ internal static class LevelReport
         var searchRate = r.Searched == 0 ? 0f : (float)r.SearchWins / r.Searched;
         return new Row(r.Board, r.Counts.Count, sorted.Count > 0 ? sorted[0] : 0, sorted.Count > 0 ? sorted[sorted.Count / 2] : 0,
             sorted.Count > 0 ? sorted[^1] : 0, stars, rates, searchRate, 1f - searchRate, r.Unfinished, r.Escaped,
-            secs.Count > 0 ? secs[secs.Count / 2] : 0f, r.Moves);
+            secs.Count > 0 ? secs[secs.Count / 2] : 0f, r.Moves,
+            r.LeftBoard == 0 ? 0f : (float)r.Missed / r.LeftBoard, r.StartBalls);
     }
 
     /// <summary>
@@ -55,10 +59,43 @@ internal static class LevelReport
         foreach (var row in rows)
             csv.Append(string.Join(',', I(row.Board), I(row.Runs), I(row.Min), I(row.Median), I(row.Best),
                 I(row.Stars[0]), I(row.Stars[1]), I(row.Stars[2]), F(row.Rates[0]), F(row.Rates[1]), F(row.Rates[2]),
-                F(row.SearchRate), F(row.Difficulty), I(row.Unfinished), I(row.Escaped), F(row.MedianSeconds), I(row.Moves))).Append('\n');
+                F(row.SearchRate), F(row.Difficulty), I(row.Unfinished), I(row.Escaped), F(row.MedianSeconds), I(row.Moves),
+                F(row.MissedShare), I(row.StartBalls))).Append('\n');
         File.WriteAllText(Path.Combine(docs, CsvName), csv.ToString());
         File.WriteAllText(Path.Combine(docs, SchedulesName), JsonSerializer.Serialize(kept, new JsonSerializerOptions { WriteIndented = true }));
-        File.WriteAllText(Path.Combine(docs, MarkdownName), Markdown(rows, options));
+        var markdown = Path.Combine(docs, MarkdownName);
+        File.WriteAllText(markdown, Markdown(rows, options) + KeptLikeness(markdown));
+    }
+
+    /// <summary>The look-alikes section of the report already at <paramref name="markdown"/>, so a new simulation keeps it.</summary>
+    private static string KeptLikeness(string markdown)
+    {
+        if (!File.Exists(markdown)) return "";
+        var text = File.ReadAllText(markdown);
+        var at = text.IndexOf(LikenessHeading, StringComparison.Ordinal);
+        return at < 0 ? "" : "\n" + text[at..];
+    }
+
+    /// <summary>Puts the look-alikes section (each board's nearest neighbour and angled share) at the end of the report, replacing the old one.</summary>
+    public static void WriteLikeness(IReadOnlyList<Likeness> likeness, string docs)
+    {
+        Directory.CreateDirectory(docs);
+        var markdown = Path.Combine(docs, MarkdownName);
+        var text = File.Exists(markdown) ? File.ReadAllText(markdown) : "";
+        var at = text.IndexOf(LikenessHeading, StringComparison.Ordinal);
+        if (at >= 0) text = text[..at].TrimEnd() + "\n";
+        var md = new StringBuilder(text.Length > 0 ? text + "\n" : "");
+        md.Append(LikenessHeading).Append("\n\n");
+        md.Append($"Made by `dotnet run --project tools/LevelLab -- similar`: each board's walls drawn into a {BoardSimilarity.Side} x {BoardSimilarity.Side} picture ");
+        md.Append($"({BoardSimilarity.PixelSize:0.00} units a pixel for every board) and compared with every other board's over the four quarter turns and their mirror images: ");
+        md.Append($"the score is the overlap of wall pixels over their union (1: the same walls). Above {BoardSimilarity.MostAlike:0.0} two boards count as the same. ");
+        md.Append($"*angled*: the share of the board's wall length at least {BoardSimilarity.AngledFrom:0} degrees off horizontal and vertical.\n\n");
+        md.Append("| Board | nearest | score | angled |\n|---:|---:|---:|---:|\n");
+        foreach (var l in likeness) md.Append($"| {l.Board} | {l.Nearest} | {l.Score:0.00} | {P(l.AngledShare)} |\n");
+        var angled = likeness.Count(l => l.AngledShare >= 0.25f);
+        md.Append($"\n- Most alike: {likeness.Max(l => l.Score):0.00}; pairs above {BoardSimilarity.MostAlike:0.0}: {likeness.Count(l => l.Score > BoardSimilarity.MostAlike) / 2}.\n");
+        md.Append($"- Boards with a quarter or more of their wall length angled: {angled} of {likeness.Count}.\n");
+        File.WriteAllText(markdown, md.ToString());
     }
 
     private static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
@@ -74,17 +111,21 @@ internal static class LevelReport
         md.Append($"and keeps the one that collects most; then it replays that schedule {options.Runs} times as a player would, a few degrees off, a little faster or slower, on differently seeded balls, and once the plan is played rocks the board until the last balls are out (or a few rounds of rocking brought none).\n\n");
         md.Append("- *min / median / best*: balls collected in those runs. *Stars*: the table's thresholds, chosen from the runs: the first star (the win target) is three quarters of what the weakest tenth of them collect, so at least 90 % reach it; the second is reached by about half, the third only by the best.\n");
         md.Append("- *rates*: share of runs reaching each star. *search*: share of the search's schedules (players who do not know the board) that reach the first star; *difficulty* = 1 - search.\n");
-        md.Append("- *unfinished*: runs where balls were still on the board when the bot stopped; *escaped*: balls found outside the walls (through a wall).\n\n");
-        md.Append("| Board | min | median | best | Star1 | Star2 | Star3 | 1★ | 2★ | 3★ | search | difficulty | unfinished | escaped | median s | moves |\n");
-        md.Append("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|\n");
+        md.Append("- *unfinished*: runs where balls were still on the board when the bot stopped; *escaped*: balls found outside the walls (through a wall); *missed*: share of the balls that left through an exit but fell beside the cup; *balls*: starting balls.\n\n");
+        md.Append("| Board | min | median | best | Star1 | Star2 | Star3 | 1★ | 2★ | 3★ | search | difficulty | unfinished | escaped | median s | moves | missed | balls |\n");
+        md.Append("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|\n");
         foreach (var r in rows)
-            md.Append($"| {r.Board} | {r.Min} | {r.Median} | {r.Best} | {r.Stars[0]} | {r.Stars[1]} | {r.Stars[2]} | {P(r.Rates[0])} | {P(r.Rates[1])} | {P(r.Rates[2])} | {P(r.SearchRate)} | {r.Difficulty:0.00} | {r.Unfinished} | {r.Escaped} | {r.MedianSeconds:0.0} | {r.Moves} |\n");
+            md.Append($"| {r.Board} | {r.Min} | {r.Median} | {r.Best} | {r.Stars[0]} | {r.Stars[1]} | {r.Stars[2]} | {P(r.Rates[0])} | {P(r.Rates[1])} | {P(r.Rates[2])} | {P(r.SearchRate)} | {r.Difficulty:0.00} | {r.Unfinished} | {r.Escaped} | {r.MedianSeconds:0.0} | {r.Moves} | {P(r.MissedShare)} | {r.StartBalls} |\n");
         md.Append('\n');
         for (var band = 0; band < rows.Count; band += 10)
         {
             var part = rows.Skip(band).Take(10).ToList();
             md.Append($"- Boards {part[0].Board}-{part[^1].Board}: mean difficulty {part.Average(r => r.Difficulty):0.00}, mean Star1 {part.Average(r => r.Stars[0]):0.0}, mean moves {part.Average(r => r.Moves):0.0}\n");
         }
+        md.Append("\n## Rules and goals\n\n");
+        var broken = rows.SelectMany(r => BoardRules.Broken(r).Select(b => $"board {r.Board}: {b}")).ToList();
+        md.Append(broken.Count == 0 ? "- Every board keeps every rule.\n" : string.Concat(broken.Select(b => $"- Broken: {b}\n")));
+        foreach (var (goal, met) in BoardRules.Goals(rows)) md.Append($"- {(met ? "Met" : "Not met")}: {goal}\n");
         return md.ToString();
     }
 
@@ -105,7 +146,9 @@ internal static class LevelReport
             var c = lines[i].Split(',');
             int N(int k) => int.Parse(c[k], CultureInfo.InvariantCulture);
             float G(int k) => float.Parse(c[k], CultureInfo.InvariantCulture);
-            rows.Add(new Row(N(0), N(1), N(2), N(3), N(4), [N(5), N(6), N(7)], [G(8), G(9), G(10)], G(11), G(12), N(13), N(14), G(15), N(16)));
+            // Reports from before the missed share and starting balls were measured lack the last two columns.
+            rows.Add(new Row(N(0), N(1), N(2), N(3), N(4), [N(5), N(6), N(7)], [G(8), G(9), G(10)], G(11), G(12), N(13), N(14), G(15), N(16),
+                c.Length > 17 ? G(17) : 0f, c.Length > 18 ? N(18) : 0));
         }
         return rows;
     }

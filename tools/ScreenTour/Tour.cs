@@ -58,52 +58,33 @@ internal sealed class Tour
         Shot("settings");
         _player.Tap(Panels.GetPanel<PanelSet>()!.m_btnClose!.Node);
 
-        // Level 1 only asks for the box to be turned over so the balls pour out into the cup.
-        // The cup is pictured once it holds the winning count (the win panel opens over it later).
+        // Levels 1-5 teach one thing each (the exit, a multiplier, a choice of sides, a lock, a
+        // destroying gate); each is played until it is won, as a new player would: poured over
+        // first, then the other way round, then tilted.
         _player.StartFromMenu();
-        _player.Turn(180f);
-        Wait(() => Main.BH.CurBall >= Main.BH.TargetBall[0], "the winning count in the cup");
-        _player.Frames(20);
-        Shot("won");
-        _player.Frames(280);
-        PlayOut();
-        Wait(() => Panels.GetPanel<PanelWin>() is not null, "the first win panel");
-        _player.Frames(60);
-        Shot("win");
-
-        // Level 2 pours the balls through an X2 gate across the middle of the box: the balls that
-        // fall through it are copied onto the other ball layers (those sliding down a side wall miss it).
-        _player.Tap(Panels.GetPanel<PanelWin>()!.m_btnNextGame!.Node);
-        var start = Main.BH.MapBalls.Count;
-        _player.Turn(180f);
-        Wait(() => Main.BH.MapBalls.Count > start + 2, "balls copied at the gate");
-        Wait(() => Main.BH.CurBall >= 8, "balls landing in the cup");
-        _player.Frames(20);
-        Shot("play");
-
-        // The HUD's pause button freezes the level under the pause panel; Resume lets it run on.
-        _player.Tap(Panels.GetPanel<PanelGame>()!.m_btnPause!.Node);
-        _player.Frames(40);
-        Shot("pause");
-        _player.Tap(Panels.GetPanel<PanelPause>()!.m_btnResume!.Node);
-        PlayOut();
-        var interstitialPictured = false;
-        if (Panels.GetPanel<PanelWin>() is { } won)
+        for (var level = 1; level <= TeachingLevels; level++)
         {
-            // On to level 4 (as if level 3 were won too), which opens with an interstitial; turned
-            // the wrong way it feeds its minus gate and too few balls reach the cup.
-            Orrin.PlatformContext.Prefs.SetInt(PrefKeys.CurLevel, 3);
-            _player.Tap(won.m_btnNextGame!.Node);
-            interstitialPictured = CloseInterstitial("interstitial");
-            _player.Turn(180f);
-            _player.Frames(120);
-            PlayOut();
+            if (level > 1)
+            {
+                _player.Tap(Panels.GetPanel<PanelWin>()!.m_btnNextGame!.Node);
+                CloseInterstitial();
+            }
+            PlayToWin(level);
+            if (level == 1) Shot("win");
         }
+        // On to level 13 (as if the levels between were won too): poured over this way, its stream
+        // runs down the ramp into its -5 and too few balls reach the cup.
+        Orrin.PlatformContext.Prefs.SetInt(PrefKeys.CurLevel, 12);
+        _player.Tap(Panels.GetPanel<PanelWin>()!.m_btnNextGame!.Node);
+        CloseInterstitial();
+        _player.Turn(180f);
+        _player.Frames(300);
+        PlayOut();
         Wait(() => Panels.GetPanel<PanelFail>() is not null, "the fail panel");
         _player.Frames(60);
         Shot("fail");
         _player.Tap(Panels.GetPanel<PanelFail>()!.m_btnRestart!.Node);
-        CloseInterstitial(interstitialPictured ? null : "interstitial");
+        CloseInterstitial();
 
         // Coins as a few won levels would have paid, then a purchase: the frame spins over the locked skins.
         Brimvale.DataManager.Instance.IncomeExpensesMoney(1200);
@@ -130,17 +111,58 @@ internal sealed class Tour
         Shot("map");
     }
 
-    // An interstitial shown by the last tap: pictured when asked, then closed once its countdown
-    // ends; true when it was pictured.
-    private bool CloseInterstitial(string? picture)
+    private const int TeachingLevels = 5;
+    private static readonly float[] Plays = [180f, -180f, -45f, 45f, 135f, -135f];
+    private bool _interstitialPictured;
+
+    // Plays the level (one of the plays, then rocked empty) until it is won. On level 2 the balls copied at its gates are pictured, and the pause panel over them.
+    private void PlayToWin(int level)
     {
-        if (!_player.RunUntil(() => Engine.FindAll<AdScreen>().Count > 0, 120)) return false;
+        foreach (var play in Plays)
+        {
+            var start = Main.BH.MapBalls.Count;
+            _player.Turn(play);
+            if (level == 1 && play == Plays[0])
+            {
+                // The cup is pictured once it holds the winning count (the win panel opens over it later).
+                Wait(() => Main.BH.CurBall >= Main.BH.TargetBall[0], "the winning count in the cup");
+                _player.Frames(20);
+                Shot("won");
+            }
+            if (level == 2 && play == Plays[0])
+            {
+                Wait(() => Main.BH.MapBalls.Count > start + 2, "balls copied at the gate");
+                Wait(() => Main.BH.CurBall >= 8, "balls landing in the cup");
+                _player.Frames(20);
+                Shot("play");
+                // The HUD's pause button freezes the level under the pause panel; Resume lets it run on.
+                _player.Tap(Panels.GetPanel<PanelGame>()!.m_btnPause!.Node);
+                _player.Frames(40);
+                Shot("pause");
+                _player.Tap(Panels.GetPanel<PanelPause>()!.m_btnResume!.Node);
+            }
+            _player.Frames(180);
+            PlayOut();
+            Wait(() => Panels.GetPanel<PanelWin>() is not null || Panels.GetPanel<PanelFail>() is not null, $"the end of level {level}");
+            _player.Frames(60);
+            if (Panels.GetPanel<PanelWin>() is not null) return;
+            _player.Tap(Panels.GetPanel<PanelFail>()!.m_btnRestart!.Node);
+            CloseInterstitial();
+        }
+        throw new TourStuck($"level {level} was not won in {Plays.Length} tries");
+    }
+
+    // An interstitial shown by the last tap: the first one is pictured, then each is closed once
+    // its countdown ends.
+    private void CloseInterstitial()
+    {
+        if (!_player.RunUntil(() => Engine.FindAll<AdScreen>().Count > 0, 120)) return;
         _player.Frames(40);
-        if (picture is not null) Shot(picture);
+        if (!_interstitialPictured) Shot("interstitial");
+        _interstitialPictured = true;
         var ad = Engine.FindAll<AdScreen>()[0];
         Wait(() => ad.CloseButton.Interactable, "the interstitial's close button");
         _player.Tap(ad.CloseButton.Node);
-        return picture is not null;
     }
 
     // Rocks the board until the attempt ends, gently first and then harder, as a player shaking out the last balls.

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Quillrun.Server.Hosting;
 
 namespace Quillrun.Server.Api;
 
@@ -10,17 +11,37 @@ namespace Quillrun.Server.Api;
 /// </summary>
 public sealed class RequestSignature
 {
-    private readonly byte[]? _expected;
+    private readonly string? _keyFile;
+    private volatile byte[]? _expected;
 
-    public RequestSignature(string? signatureKey) =>
-        _expected = signatureKey is null ? null : Encoding.ASCII.GetBytes(Of(signatureKey));
+    /// <summary>
+    /// Signs with <paramref name="signatureKey"/>. Without one, the key is taken from
+    /// <paramref name="keyFile"/> as soon as it appears there: a server started before its first
+    /// "pair" accepts the paired game without a restart.
+    /// </summary>
+    public RequestSignature(string? signatureKey, string? keyFile = null)
+    {
+        _keyFile = keyFile;
+        if (signatureKey is not null) _expected = Expected(signatureKey);
+    }
 
-    /// <summary>False when the server has no key: then nothing is accepted.</summary>
-    public bool IsConfigured => _expected is not null;
+    /// <summary>False while the server has no key: then nothing is accepted.</summary>
+    public bool IsConfigured => Current() is not null;
 
     public static string Of(string signatureKey) =>
         Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(signatureKey.ToUpperInvariant())));
 
     public bool Matches(string? given) =>
-        _expected is not null && given is not null && CryptographicOperations.FixedTimeEquals(_expected, Encoding.UTF8.GetBytes(given));
+        Current() is { } expected && given is not null && CryptographicOperations.FixedTimeEquals(expected, Encoding.UTF8.GetBytes(given));
+
+    private byte[]? Current()
+    {
+        var known = _expected;
+        if (known is not null || _keyFile is null) return known;
+        // Written through a temporary file and a rename, so a key read here is whole.
+        if (SecretFile.Read(_keyFile) is { } key) _expected = Expected(key);
+        return _expected;
+    }
+
+    private static byte[] Expected(string signatureKey) => Encoding.ASCII.GetBytes(Of(signatureKey));
 }

@@ -43,7 +43,7 @@ public static class ServerApp
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(new RequestSignature(options.SignatureKey));
+        builder.Services.AddSingleton(new RequestSignature(options.SignatureKey, Path.Combine(options.DataFolder, ServerOptions.SignatureKeyFileName)));
         builder.Services.AddSingleton(new AdminAuth(options.AdminToken));
         builder.Services.AddSingleton<PlayerStore>();
         builder.Services.AddSingleton<StatsQueries>();
@@ -76,7 +76,7 @@ public static class ServerApp
         log.LogInformation("Database: {Engine}{Where}; migrations applied now: {Applied}", database.Engine,
             database.Engine == DatabaseEngine.Sqlite ? " at " + options.SqlitePath : "", applied.Count == 0 ? "none" : string.Join(", ", applied));
         if (options.SignatureKey is null)
-            log.LogWarning("No signature key: every API call is refused. Run the server's \"pair\" command or set QUILLRUN_SIGNATURE_KEY");
+            log.LogWarning("No signature key: every API call is refused until the server's \"pair\" command makes one (taken without a restart) or QUILLRUN_SIGNATURE_KEY is set");
         log.LogInformation("Dashboard at /dashboard; its admin token is the setting Quillrun:AdminToken, or the file {File}",
             Path.Combine(options.DataFolder, ServerOptions.AdminTokenFileName));
 

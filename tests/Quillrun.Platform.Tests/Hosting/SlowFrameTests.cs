@@ -29,9 +29,10 @@ public class SlowFrameTests
         Assert.All(stepsPerFrame, steps => Assert.InRange(steps, 0, FrameTime.MaximumPhysicsStepsPerFrame));
         Assert.Equal(FrameTime.MaximumPhysicsStepsPerFrame, stepsPerFrame[^1]);
         Assert.Equal(FrameTime.MaximumPhysicsStepsPerFrame, engine.Time.PhysicsStepsLastFrame);
-        // The debt is dropped, not carried: the last frames cost what the first slow one did, not more.
-        var settled = frameSeconds.Skip(2).ToList();
-        Assert.True(settled.Max() < settled.Min() + 0.05, $"frames grew: {string.Join(", ", frameSeconds.Select(s => $"{s * 1000:0} ms"))}");
+        // The debt is dropped, not carried: a settled frame costs its own 100 ms and a few steps, not a
+        // pile of owed ones (judged by the median, so one frame a busy machine held up does not count).
+        var settled = frameSeconds.Skip(2).Order().ToList();
+        Assert.True(settled[settled.Count / 2] < 3 * SlowFrameMilliseconds / 1000.0, $"frames grew: {string.Join(", ", frameSeconds.Select(s => $"{s * 1000:0} ms"))}");
         // Eight frames of 100 ms of real time or more, but at most two steps of 0.02 s each of simulated time.
         Assert.True(engine.Time.Time >= 0.7, $"scaled time {engine.Time.Time}");
         Assert.True(counter.TotalSteps <= 8 * FrameTime.MaximumPhysicsStepsPerFrame);

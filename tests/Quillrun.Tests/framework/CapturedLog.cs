@@ -2,12 +2,21 @@ using Keystead;
 
 namespace Quillrun.Tests.Framework;
 
-/// <summary>A framework log sink that keeps every line.</summary>
+/// <summary>A framework log sink that keeps every line; safe to write from several threads, as the event loop's posters do.</summary>
 internal sealed class CapturedLog : ILogHelper
 {
-    public readonly List<(KeysteadFrameworkLogLevel Level, object? Message)> Lines = new();
+    private readonly List<(KeysteadFrameworkLogLevel Level, object? Message)> _lines = new();
 
-    public void Log(KeysteadFrameworkLogLevel level, object? message) => Lines.Add((level, message));
+    /// <summary>A copy of the lines logged so far.</summary>
+    public List<(KeysteadFrameworkLogLevel Level, object? Message)> Lines
+    {
+        get { lock (_lines) return new(_lines); }
+    }
+
+    public void Log(KeysteadFrameworkLogLevel level, object? message)
+    {
+        lock (_lines) _lines.Add((level, message));
+    }
 
     public int Count(KeysteadFrameworkLogLevel level, string text)
     {

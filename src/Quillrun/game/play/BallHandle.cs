@@ -13,6 +13,8 @@ namespace Brimvale;
 /// collected in the cup, turns the count into star progress and, once a second, ends the attempt.
 /// A ball is on the board (under "GroupBall", turning with it), out (under "CupGroup/OutSide") or
 /// pooled (parked far below with gravity and collider off, kept across levels).
+/// A board's starting balls rest where they lie (held still, nothing moves them) until the player
+/// first turns the board, so nothing rolls or multiplies behind the menu.
 /// </summary>
 public sealed class BallHandle
 {
@@ -45,6 +47,8 @@ public sealed class BallHandle
     private Dictionary<Node, BallInfo> m_dicBall = new();
     private List<int> m_intTargetBall = new();
     private int m_intCurBall;
+    private int m_intMissed;
+    private bool m_isHolding;
     private Material? m_matBall;
     private int m_intSkin;
     private CupPile? m_cupPile;
@@ -60,6 +64,10 @@ public sealed class BallHandle
     internal IReadOnlyList<BallInfo> OutBalls => m_listOut;
     internal IReadOnlyList<BallInfo> PoolBalls => m_listPool;
     internal int CurBall => m_intCurBall;
+    /// <summary>Balls of this attempt that left the board through an exit but fell beside the cup, uncounted.</summary>
+    internal int MissedBalls => m_intMissed;
+    /// <summary>Whether the starting balls still rest, waiting for the first turn.</summary>
+    internal bool HoldingStartingBalls => m_isHolding;
     internal IReadOnlyList<int> TargetBall => m_intTargetBall;
     internal Material? BallMaterial => m_matBall;
 
@@ -101,6 +109,8 @@ public sealed class BallHandle
         }
         UIManager.Instance.GetTargetBallCount(Star1);
         m_intCurBall = 0;
+        m_intMissed = 0;
+        m_isHolding = true;
         m_cupPile?.Empty();
         UIManager.Instance.RefreshCurrentBallCount(0f, 0);
         UIManager.Instance.InitEnterGame();
@@ -127,9 +137,27 @@ public sealed class BallHandle
             col = obj.GetComponent<Collider>(),
             curLayer = obj.Layer,
         };
+        if (m_isHolding && info.rigidbody is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.IsKinematic = true;
+        }
         Paint(info);
         m_dicBall[obj] = info;
         m_listMapBall.Add(info);
+    }
+
+    /// <summary>The player turned the board: the resting starting balls start to roll.</summary>
+    public void ReleaseStartingBalls()
+    {
+        if (!m_isHolding) return;
+        m_isHolding = false;
+        foreach (var info in m_listMapBall)
+            if (info.rigidbody is { IsKinematic: true } body)
+            {
+                body.IsKinematic = false;
+                body.WakeUp();
+            }
     }
 
     /// <summary>One new ball at the world origin on layer 9, under the board's ball group.</summary>
@@ -274,6 +302,14 @@ public sealed class BallHandle
 
     /// <summary>An out ball is parked in the pool, not counted; the panel hears the smaller total.</summary>
     public void InPool(Node obj) => __InPool(obj);
+
+    /// <summary>An out ball fell beside the cup: it is parked in the pool and counted as missed.</summary>
+    public void MissedCup(Node obj)
+    {
+        if (obj is null || !m_dicBall.TryGetValue(obj, out var info) || !m_listOut.Contains(info)) return;
+        m_intMissed++;
+        InPool(obj);
+    }
 
     private void __InPool(Node obj)
     {

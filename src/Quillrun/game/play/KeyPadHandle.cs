@@ -63,6 +63,7 @@ public sealed class KeyPadHandle
             case TopScreen.Store: Press(ui.GetPanel<PanelStore>()?.m_btnBack); break;
             case TopScreen.Settings: Press(ui.GetPanel<PanelSet>()?.m_btnClose); break;
             case TopScreen.Map: Press(ui.GetPanel<PanelMap>()?.m_btnClose); break;
+            case TopScreen.Document: Press(ui.GetPanel<PanelDocument>()?.m_btnClose); break;
         }
     }
 
@@ -96,7 +97,7 @@ public sealed class KeyPadHandle
         if (input.GetKey(Key.Right) || input.GetKey(Key.D) || input.GetButton(GamepadButton.DpadRight)) sense += 1f;
         if (input.GetKey(Key.Left) || input.GetKey(Key.A) || input.GetButton(GamepadButton.DpadLeft)) sense -= 1f;
         if (sense == 0f) sense = StickTurn(input.LeftStick);
-        if (sense != 0f) MainManager.Instance.Rota(sense * TurnSpeed * Com.Engine.Time.DeltaTime);
+        if (sense != 0f) MainManager.Instance.TurnByPlayer(sense * TurnSpeed * Com.Engine.Time.DeltaTime);
     }
 
     /// <summary>The stick's sideways deflection beyond the dead zone, scaled back to -1..1.</summary>

@@ -184,10 +184,22 @@ public sealed class MainManager
 
     public void CreateMap(int level) => MH.CreateMap(level);
     public void CreateCol() => MH.CreateCol();
-    public void Rota(float angle) => MH.Roat(angle);
+    public void Rota(float angle)
+    {
+        if (angle != 0f) BH.ReleaseStartingBalls();
+        MH.Roat(angle);
+    }
+
+    /// <summary>A turn the player made (drag, keys or gamepad): the board turns, and the finger hint, having done its job, goes.</summary>
+    public void TurnByPlayer(float angle)
+    {
+        Rota(angle);
+        UIManager.Instance.BoardTurned();
+    }
 
     public void BallToOut(Node obj) => BH.BallToOut(obj);
     public void InPool(Node obj) => BH.InPool(obj);
+    public void MissedCup(Node obj) => BH.MissedCup(obj);
     public void GameInPool(Node obj) => BH.GameInPool(obj);
     public void RemoveBall(Node obj) => BH.RemoveBall(obj);
     public void GetBall() => BH.GetBall();

@@ -68,11 +68,7 @@ public sealed class MousePosHandle
             if (input.TouchCount < 2)
             {
                 var a = Turn(pointer, pointer.X - startPos.X, pointer.Y - startPos.Y);
-                if (a != 0f)
-                {
-                    main.Rota(a * DegreesPerPixel);
-                    UIManager.Instance.BoardTurned();
-                }
+                if (a != 0f) main.TurnByPlayer(a * DegreesPerPixel);
             }
             startPos = new Vector3(pointer, 0f);
         }

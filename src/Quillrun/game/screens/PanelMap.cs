@@ -39,6 +39,7 @@ public sealed class PanelMap : BasePanel
         // view takes this place as its first, so no cell is made for the top of a long list.
         ScrollTo(PlatformContext.Prefs.GetInt(PrefKeys.CurLevel), shown);
         m_table.InitData(levels);
+        OpeningPressGuard.Hold(m_table.Node);
     }
 
     protected override void _AddEvent() => m_btnClose?.OnClick.AddListener(OnClose);

@@ -17,10 +17,11 @@ internal static class PanelPauseTemplate
         var centre = new Vector2(0.5f);
 
         PillButton(engine, "btnResume", w, new Vector2(600f, 170f), new Vector2(0f, 270f), centre, Green, GameIcons.Play, "resume", "Resume", 60f);
-        PillButton(engine, "btnRestart", w, new Vector2(340f, 140f), new Vector2(-185f, 70f), centre, Orange, GameIcons.Restart, "restart", "Restart", 44f);
-        PillButton(engine, "btnHome", w, new Vector2(340f, 140f), new Vector2(185f, 70f), centre, Blue, GameIcons.Home, "home", "Home", 44f);
-        PillButton(engine, "btnSet", w, new Vector2(340f, 140f), new Vector2(-185f, -110f), centre, Purple, GameIcons.Gear, "settings", "Settings", 40f);
-        PillButton(engine, "btnMap", w, new Vector2(340f, 140f), new Vector2(185f, -110f), centre, Pink, GameIcons.Grid, "levels", "Levels", 44f);
+        // Restart shows an interstitial, whose ad card fills the upper third: Restart stands below it.
+        PillButton(engine, "btnSet", w, new Vector2(340f, 140f), new Vector2(-185f, 70f), centre, Purple, GameIcons.Gear, "settings", "Settings", 40f);
+        PillButton(engine, "btnMap", w, new Vector2(340f, 140f), new Vector2(185f, 70f), centre, Pink, GameIcons.Grid, "levels", "Levels", 44f);
+        PillButton(engine, "btnRestart", w, new Vector2(340f, 140f), new Vector2(-185f, -110f), centre, Orange, GameIcons.Restart, "restart", "Restart", 44f);
+        PillButton(engine, "btnHome", w, new Vector2(340f, 140f), new Vector2(185f, -110f), centre, Blue, GameIcons.Home, "home", "Home", 44f);
 
         KeyLegend(engine, w, new Vector2(0f, -340f), centre, SoftInk);
 

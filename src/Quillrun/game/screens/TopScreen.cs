@@ -13,6 +13,8 @@ public enum TopScreen
     Store,
     Settings,
     Map,
+    /// <summary>The terms or the privacy page, over the menu.</summary>
+    Document,
     /// <summary>A full-window ad covers the game: input is the ad's.</summary>
     Ad,
 }
@@ -23,12 +25,13 @@ public static class TopScreens
     /// <summary>
     /// The screen on top. Panels opened over others win: the skin store, settings (from the menu or
     /// the pause panel) and the map (from the menu or the pause panel) sit over the pause panel, which
-    /// sits over the in-game panel.
+    /// sits over the in-game panel. A document page opens over the menu only.
     /// </summary>
     public static TopScreen Current()
     {
         if (ScreenServices.Current.IsAdShowing()) return TopScreen.Ad;
         var ui = UIManager.Instance;
+        if (ui.GetPanel<PanelDocument>() is not null) return TopScreen.Document;
         if (ui.GetPanel<PanelStore>() is not null) return TopScreen.Store;
         if (ui.GetPanel<PanelSet>() is not null) return TopScreen.Settings;
         if (ui.GetPanel<PanelMap>() is not null) return TopScreen.Map;

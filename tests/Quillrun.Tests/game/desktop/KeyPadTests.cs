@@ -20,13 +20,14 @@ public class KeyPadTests
             case "store": w.Player.Tap(ui.GetPanel<PanelGame>()!.m_btnStore!.Node); break;
             case "settings": w.Player.Tap(ui.GetPanel<PanelMain>()!.m_btnSet!.Node); break;
             case "map": w.Player.Tap(ui.GetPanel<PanelMain>()!.m_btnMore!.Node); break;
+            case "terms": w.Player.Tap(ui.GetPanel<PanelMain>()!.m_btnProtocol!.Node); break;
             case "ad": d.AdShowing = true; break;
             default: throw new ArgumentException(state);
         }
         w.Frames(2);
     }
 
-    /// <summary>What an input did, in words: the screen on top, then a turn, a full-screen request, an interstitial (a restart) or a new level.</summary>
+    /// <summary>What an input did, in words: the screen on top, then a turn, a full-screen request, an interstitial (a restart), a new level or a document page still open.</summary>
     private static string Outcome(DesktopWorld d, Action act)
     {
         var w = d.World;
@@ -43,6 +44,7 @@ public class KeyPadTests
         if (w.Engine.Screen.FullScreenRequest == true) words.Add("fullscreen");
         if (d.Interstitials > 0) words.Add("restart");
         if (w.Prefs.GetInt(PrefKeys.CurLevel) != level) words.Add("level" + w.Prefs.GetInt(PrefKeys.CurLevel));
+        if (UIManager.Instance.GetPanel<PanelDocument>() is not null) words.Add("page");
         return string.Join(" ", words);
     }
 
@@ -103,6 +105,11 @@ public class KeyPadTests
     [InlineData("map", "Escape", "Menu")]
     [InlineData("map", "PadB", "Menu")]
     [InlineData("map", "Space", "Map")]
+    // A document page over the menu: Esc and B close it; the menu's Start under it is out of reach.
+    [InlineData("terms", "Escape", "Menu")]
+    [InlineData("terms", "PadB", "Menu")]
+    [InlineData("terms", "Space", "Document page")]
+    [InlineData("terms", "PadA", "Document page")]
     // While an ad covers the game no key and no button does anything.
     [InlineData("ad", "Escape", "Ad")]
     [InlineData("ad", "Space", "Ad")]
@@ -120,7 +127,7 @@ public class KeyPadTests
                 if (input is "Right" or "D" or "Left" or "A" or "DpadRight" or "DpadLeft" or "StickRight") d.Hold(input, 20);
                 else d.Press(input);
             }));
-        }, play: state is not ("menu" or "settings" or "map"));
+        }, play: state is not ("menu" or "settings" or "map" or "terms"));
 
     [Fact]
     public void RightHeldOneSecondTurns120DegreesTheWayARightwardDragBelowTheMiddleDoes() => GameWorld.Run(w =>

@@ -11,8 +11,50 @@ public class LevelMapTests
     private static PanelMap OpenFromMenu(GameWorld w)
     {
         w.Player.Tap(UIManager.Instance.GetPanel<PanelMain>()!.m_btnMore!.Node);
-        return UIManager.Instance.GetPanel<PanelMap>()!;
+        return TakingTaps(w);
     }
+
+    /// <summary>The open map, once its cells take taps (they are held back for a moment after it opens).</summary>
+    private static PanelMap TakingTaps(GameWorld w)
+    {
+        var map = UIManager.Instance.GetPanel<PanelMap>()!;
+        var guard = map.m_table!.Node.GetComponent<OpeningPressGuard>()!;
+        Assert.True(w.RunUntil(() => guard.Released, (int)MathF.Ceiling(OpeningPressGuard.Seconds / GameWorld.Frame) + 2));
+        return map;
+    }
+
+    /// <summary>
+    /// A double tap on a button that opens the map: its second tap lands on a reached level's cell,
+    /// yet plays nothing; a tap there once the map takes taps plays that level.
+    /// </summary>
+    [Theory]
+    [InlineData("menu", 1080, 2340)]
+    [InlineData("pause", 540, 960)]
+    [InlineData("pause", 1080, 1920)]
+    public void TheSecondTapOfADoubleTapOnTheMapsOpenerPlaysNoLevel(string from, int width, int height) => GameWorld.Run(w =>
+    {
+        var ui = UIManager.Instance;
+        if (from == "pause")
+        {
+            w.Player.StartFromMenu();
+            w.Player.Tap(ui.GetPanel<PanelGame>()!.m_btnPause!.Node);
+        }
+        var opener = from == "menu" ? ui.GetPanel<PanelMain>()!.m_btnMore!.Node : ui.GetPanel<PanelPause>()!.m_btnMap!.Node;
+
+        w.Player.Tap(opener);
+        w.Player.Tap(opener);
+        Assert.NotNull(ui.GetPanel<PanelMap>());
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.CurLevel));
+
+        TakingTaps(w);
+        w.Player.Tap(opener);
+        Assert.Null(ui.GetPanel<PanelMap>());
+        Assert.NotEqual(1, w.Prefs.GetInt(PrefKeys.CurLevel));
+    }, prefs: p =>
+    {
+        PrefKeys.WriteFirstStartDefaults(p);
+        p.SetInt(PrefKeys.HighestLevel, LevelRecords.ShippedLevels);
+    }, width: width, height: height, play: false);
 
     [Fact]
     public void AReachedLevelPlaysFromTheMenuAndALockedOneFromThePausePanelDoesNot() => GameWorld.Run(w =>
@@ -32,7 +74,7 @@ public class LevelMapTests
 
         d.Press("Escape");
         w.Player.Tap(d.UI.GetPanel<PanelPause>()!.m_btnMap!.Node);
-        map = d.UI.GetPanel<PanelMap>()!;
+        map = TakingTaps(w);
         var board = w.Board;
         w.Player.Tap(Cell(map, 6)!.Node);
         Assert.Equal(TopScreen.Map, TopScreens.Current());

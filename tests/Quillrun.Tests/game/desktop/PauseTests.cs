@@ -16,6 +16,8 @@ public class PauseTests
         var delayed = 0;
         var timer = 0;
         w.Main.RegisterOneSecond(() => seconds++);
+        // Starting balls rest until the first turn: a small tilt sets them rolling before the pause.
+        w.Turn(20f);
         w.Frames(40);
         ToolsManager.Instance.DelayCall(0.5f, () => delayed++);
         GI.TimerMgr.StartOnceTimer(_ => timer++, 0.5f, null);

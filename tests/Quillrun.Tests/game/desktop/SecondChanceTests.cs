@@ -75,6 +75,22 @@ public class SecondChanceTests
         Assert.False(w.Balls.SecondChanceUsed);
     });
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    public void BothButtonsOfTheFailPanelStandOnItsCard(int width, int height) => GameWorld.Run(w =>
+    {
+        Fail(w);
+        var fail = UIManager.Instance.GetPanel<PanelFail>()!;
+        var card = Screens.ScreenRect.Of(fail.m_myGo!.Transform.Find("window")!.Node);
+
+        foreach (var button in new[] { fail.m_btnRestart!, fail.m_btnMoreBalls! })
+        {
+            var place = Screens.ScreenRect.Of(button.Node);
+            Assert.True(card.X0 <= place.X0 && place.X1 <= card.X1 && card.Y0 <= place.Y0 && place.Y1 <= card.Y1, $"{button.Node.Name} at {place} is off the card at {card}");
+        }
+    }, width: width, height: height);
+
     [Fact]
     public void WithNoVideoReadyTheNoVideoMessageShowsAndTheAttemptStaysFailed() => GameWorld.Run(w =>
     {

@@ -65,42 +65,43 @@ public class AttemptTests
         var escaped = 0;
         w.Turn(180f);
         w.Frames(300);
-        PlayOut(w, 2.0f, ref escaped);
+        PlayOut(w, 2.4f, ref escaped);
 
         Assert.Equal(1, w.Count(Won));
         Assert.Equal(0, w.Count(Lost));
         Assert.Equal(0, escaped);
-        // Its one short X2 adds two copies of each ball that falls through it.
+        // Its short X2s add two copies of each ball that falls through one.
         Assert.InRange(w.Balls.CurBall, w.Balls.TargetBall[0], 3 * start);
         Assert.Empty(w.Balls.MapBalls);
         Assert.Empty(w.Balls.OutBalls);
     });
 
     [Fact]
-    public void TurningTheFourthBoardTheWrongWayFeedsTheMinusGateAndLoses() => GameWorld.Run(w =>
+    public void TurningTheThirteenthBoardTheWrongWayFeedsTheMinusGateAndLoses() => GameWorld.Run(w =>
     {
         var escaped = 0;
         w.Turn(180f);
         w.Frames(300);
-        PlayOut(w, 2.25f, ref escaped);
+        PlayOut(w, 2.39f, ref escaped);
 
         Assert.Equal(1, w.Count(Lost));
         Assert.Equal(0, w.Count(Won));
         Assert.Equal(0, escaped);
         Assert.True(w.Balls.CurBall < w.Balls.TargetBall[0]);
-        Assert.Null(w.Board!.Find("GroupMultiple/Gate0"));
-    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 4); });
+        // Gate 1 is the board's -5: it swallowed its five balls and opened.
+        Assert.Null(w.Board!.Find("GroupMultiple/Gate1"));
+    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 13); });
 
     [Fact]
-    public void TurningTheFourthBoardTheRightWayReachesItsStars() => GameWorld.Run(w =>
+    public void TurningTheTwentiethBoardTheRightWayReachesItsStars() => GameWorld.Run(w =>
     {
         var escaped = 0;
         w.Turn(-180f);
         w.Frames(300);
-        PlayOut(w, 2.25f, ref escaped);
+        PlayOut(w, 3.29f, ref escaped);
 
         Assert.Equal(1, w.Count(Won));
         Assert.Equal(0, escaped);
         Assert.True(w.Balls.CurBall >= w.Balls.TargetBall[1], $"collected {w.Balls.CurBall} of {w.Balls.TargetBall[1]} for the second star");
-    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 4); });
+    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 20); });
 }

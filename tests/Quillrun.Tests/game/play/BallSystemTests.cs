@@ -194,6 +194,23 @@ public class BallSystemTests
         Assert.False(info.rigidbody!.UseGravity);
     });
 
+    [Fact]
+    public void AnOutBallFallingBesideTheCupIsPooledUncountedAndCountedAsMissed() => GameWorld.Run(w =>
+    {
+        var boardBall = w.Ball(Aside);
+        w.Balls.MissedCup(boardBall);
+        Assert.Equal(0, w.Balls.MissedBalls);
+        Assert.Contains(w.Balls.MapBalls, b => b.obj == boardBall);
+
+        w.Balls.BallToOut(boardBall);
+        w.Balls.MissedCup(boardBall);
+        w.Balls.MissedCup(boardBall);
+
+        Assert.Equal(1, w.Balls.MissedBalls);
+        Assert.Equal(0, w.Balls.CurBall);
+        Assert.Same(boardBall, w.Balls.PoolBalls[^1].obj);
+    });
+
     [Theory]
     [InlineData(-1, "失败了*****************************")]
     [InlineData(0, "胜利")]

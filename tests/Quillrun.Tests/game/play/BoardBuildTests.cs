@@ -109,6 +109,31 @@ public class BoardBuildTests
         Assert.Equal(new Vector3(2.5f, 2f, -0.5f), lockGate.NumMono.obj.Transform.Position, new Vector3Comparer(1e-4f));
     });
 
+    private const string HangingBall = """
+        {
+          "size": 2.5,
+          "walls": [ [[-0.4, 2], [-2, 2], [-2, -2], [2, -2], [2, 2], [0.4, 2]] ],
+          "outs": [ { "points": [[-0.5, 2.25], [0.5, 2.25]] } ],
+          "balls": [ [0, 1.2], [1, 0.5] ]
+        }
+        """;
+
+    [Fact]
+    public void StartingBallsRestInTheAirUntilTheFirstTurnAndThenFall() => WithBoard(1, HangingBall, (w, board) =>
+    {
+        var balls = board.Find("GroupBall")!.Transform.Children.Select(c => c.Node).ToList();
+        Assert.Equal(2, balls.Count);
+        var start = balls.Select(b => b.Transform.Position).ToList();
+        w.Frames(600);
+        Assert.Equal(start, balls.Select(b => b.Transform.Position));
+        Assert.True(w.Balls.HoldingStartingBalls);
+
+        w.Main.Rota(1f);
+        w.Frames(30);
+        Assert.False(w.Balls.HoldingStartingBalls);
+        Assert.All(balls.Zip(start), p => Assert.True(p.First.Transform.Position.Y < p.Second.Y - 0.3f, $"{p.First.Name} did not fall"));
+    });
+
     [Fact]
     public void TurningTurnsEverythingOnTheBoardAndANewBoardReplacesTheOld() => WithBoard(1, Lines, (w, board) =>
     {

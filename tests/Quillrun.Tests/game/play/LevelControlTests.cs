@@ -67,7 +67,8 @@ public class LevelControlTests
         Assert.NotSame(first, w.Board);
         Assert.Equal(2, w.Prefs.GetInt(PrefKeys.CurLevel));
         Assert.Equal(GameState.Runtime, w.Main.State);
-        Assert.Equal(10, w.Balls.MapBalls.Count);
+        // Board 2 starts with twelve balls.
+        Assert.Equal(12, w.Balls.MapBalls.Count);
     }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 2); });
 
     [Fact]

@@ -32,6 +32,23 @@ public class FingerHintTests
         Assert.True(Hint(w).ActiveInHierarchy);
     }, play: false);
 
+    [Theory]
+    [InlineData("Right")]
+    [InlineData("A")]
+    [InlineData("DpadLeft")]
+    [InlineData("StickRight")]
+    public void ATurnWithAKeyOrTheGamepadHidesTheHintAsADragDoes(string input) => GameWorld.Run(w =>
+    {
+        var keys = new Desktop.DesktopWorld(w);
+        StartWithoutTouchingTheHint(w);
+        Assert.True(Hint(w).ActiveInHierarchy);
+
+        keys.Hold(input, 10);
+
+        Assert.NotEqual(0f, w.Board!.Transform.EulerAngles.Z, 3);
+        Assert.False(Hint(w).ActiveInHierarchy);
+    }, play: false);
+
     [Fact]
     public void ATapOnTheHintStillHidesIt() => GameWorld.Run(w =>
     {

@@ -66,6 +66,16 @@ public class PanelOpeningTests
     [InlineData("privacy", 1080, 1920)]
     [InlineData("start", 1080, 2340)]
     [InlineData("end", 1080, 2340)]
+    [InlineData("more", 540, 960)]
+    [InlineData("more", 1080, 1920)]
+    [InlineData("more", 1080, 2340)]
+    [InlineData("pause", 540, 960)]
+    [InlineData("pause", 1080, 2340)]
+    [InlineData("pause levels", 540, 960)]
+    [InlineData("pause levels", 1080, 1920)]
+    [InlineData("pause levels", 1080, 2340)]
+    [InlineData("pause settings", 1080, 1920)]
+    [InlineData("pause home", 1080, 1920)]
     public void NoControlOfAnOpenedPanelStandsWhereItsOpenerWas(string opener, int width, int height) => GameWorld.Run(w =>
     {
         Node button;
@@ -79,6 +89,23 @@ public class PanelOpeningTests
             case "settings":
                 button = UI.GetPanel<PanelMain>()!.m_btnSet!.Node;
                 opened = UI.GetPanel<PanelSet>;
+                break;
+            case "more":
+                button = UI.GetPanel<PanelMain>()!.m_btnMore!.Node;
+                opened = UI.GetPanel<PanelMap>;
+                break;
+            case "pause levels":
+            case "pause settings":
+            case "pause home":
+                w.Player.StartFromMenu();
+                w.Player.Tap(UI.GetPanel<PanelGame>()!.m_btnPause!.Node);
+                var pause = UI.GetPanel<PanelPause>()!;
+                (button, opened) = opener switch
+                {
+                    "pause levels" => (pause.m_btnMap!.Node, (Func<BasePanel?>)UI.GetPanel<PanelMap>),
+                    "pause settings" => (pause.m_btnSet!.Node, UI.GetPanel<PanelSet>),
+                    _ => (pause.m_btnHome!.Node, UI.GetPanel<PanelMain>),
+                };
                 break;
             case "terms":
             case "privacy":
@@ -94,6 +121,7 @@ public class PanelOpeningTests
                 {
                     "back" => (game.m_btnBack!.Node, (Func<BasePanel?>)UI.GetPanel<PanelMain>),
                     "store" => (game.m_btnStore!.Node, UI.GetPanel<PanelStore>),
+                    "pause" => (game.m_btnPause!.Node, UI.GetPanel<PanelPause>),
                     _ => (game.m_btnEndGame!.Node, UI.GetPanel<PanelWin>),
                 };
                 break;
@@ -110,7 +138,7 @@ public class PanelOpeningTests
     public static TheoryData<string, int, int> AdOpeners()
     {
         var cases = new TheoryData<string, int, int>();
-        foreach (var opener in new[] { "restart", "+3 balls", "free coins", "next", "double", "replay", "try again" })
+        foreach (var opener in new[] { "restart", "+3 balls", "free coins", "next", "double", "replay", "try again", "second chance", "pause restart" })
             foreach (var (width, height) in new[] { (540, 960), (1080, 1920), (1080, 2340) })
                 cases.Add(opener, width, height);
         return cases;
@@ -159,6 +187,13 @@ public class PanelOpeningTests
                 w.Player.Tap(game.m_btnStore!.Node);
                 w.Frames(30);
                 return (UI.GetPanel<PanelStore>()!.m_btnAddMoney!.Node, AdKind.RewardedVideo);
+            case "second chance":
+                w.Main.FailHandle();
+                w.Frames(30);
+                return (UI.GetPanel<PanelFail>()!.m_btnMoreBalls!.Node, AdKind.RewardedVideo);
+            case "pause restart":
+                w.Player.Tap(game.m_btnPause!.Node);
+                return (UI.GetPanel<PanelPause>()!.m_btnRestart!.Node, AdKind.Interstitial);
             case "try again":
                 w.Main.FailHandle();
                 w.Frames(30);

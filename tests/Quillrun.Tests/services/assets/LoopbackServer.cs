@@ -49,8 +49,8 @@ internal sealed class LoopbackServer : IDisposable
             try { context = await _listener.GetContextAsync(); }
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
             try { await Answer(context); }
-            // Closed while answering: the server is going away, and so is the request it was answering.
-            catch (Exception e) when (!_listener.IsListening && e is HttpListenerException or ObjectDisposedException or IOException) { return; }
+            // A client that gave up, or a server stopped while it answered: the test has what it came for.
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException) { }
         }
     }
 

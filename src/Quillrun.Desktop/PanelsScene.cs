@@ -35,15 +35,8 @@ internal sealed class PanelsScene : UniformScene
         var prefs = PlatformContext.Prefs;
         if (prefs.GetInt(PrefKeys.MyBest) <= 0) PrefKeys.WriteFirstStartDefaults(prefs);
 
-        var rootNode = s_canvas.Node.Engine.CreateNode("Root");
-        rootNode.SetActive(false);
-        var root = rootNode.AddComponent<MainMono>();
-        root.m_tranCanvas = s_canvas;
-        Brimvale.DataManager.Instance.SetComponent(root);
-        Brimvale.DataManager.Instance.Init();
+        HeadlessGame.PanelRoot(s_canvas);
         var ui = Brimvale.UIManager.Instance;
-        ui.SetComponent(root);
-        ui.Init();
         Show(ui, Environment.GetEnvironmentVariable("QUILLRUN_PANEL") ?? "Main");
         if (Environment.GetEnvironmentVariable("QUILLRUN_TOAST") is { Length: > 0 } toast) AlertManager.Instance.ShowLan(toast, 60f);
         if (Environment.GetEnvironmentVariable("QUILLRUN_AD") is { Length: > 0 } ad) SceneRoutine?.StartRoutine(ShowAdWhenLoaded(ad == "Rewarded"));

@@ -29,14 +29,14 @@ public class BoardRulesTests
     [InlineData("a tenth beside the cup", "beside the cup")]
     [InlineData("a slow board", "median run")]
     [InlineData("three stranded runs", "left balls")]
-    public void Each_broken_rule_is_named_alone(string what, string message)
+    public void EachBrokenRuleIsNamedAlone(string what, string message)
     {
         var broken = BoardRules.Broken(Cases[what]);
         Assert.True(broken.Count == 1 && broken[0].Contains(message), $"{what}: {string.Join(" / ", broken)}");
     }
 
     [Fact]
-    public void A_sound_board_breaks_nothing_and_half_of_an_odd_count_rounds_up()
+    public void ASoundBoardBreaksNothingAndHalfOfAnOddCountRoundsUp()
     {
         Assert.Empty(BoardRules.Broken(Row(star1: 15, startBalls: 29)));
         Assert.Equal(15, BoardRules.LeastFirstStar(29));
@@ -44,7 +44,7 @@ public class BoardRulesTests
     }
 
     [Fact]
-    public void The_curve_goals_see_a_flat_band_and_a_hard_early_board()
+    public void TheCurveGoalsSeeAFlatBandAndAHardEarlyBoard()
     {
         var rows = Enumerable.Range(1, 30).Select(b => Row() with { Board = b, Difficulty = b <= 10 ? 0.3f : b == 15 ? 0.99f : 0.6f, SearchRate = 0.7f }).ToList();
         var goals = BoardRules.Goals(rows);

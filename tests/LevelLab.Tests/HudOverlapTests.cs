@@ -8,7 +8,7 @@ namespace LevelLab.Tests;
 public class HudOverlapTests
 {
     [Fact]
-    public void The_shipped_hud_leaves_the_first_board_clear_at_every_quarter_turn()
+    public void TheShippedHudLeavesTheFirstBoardClearAtEveryQuarterTurn()
     {
         LabWorld.OnOwnThread(() =>
         {
@@ -23,7 +23,7 @@ public class HudOverlapTests
     [Theory]
     [InlineData(1f, true)]
     [InlineData(0f, false)]
-    public void A_widget_over_the_walls_is_named_with_the_pixels_it_hides(float alpha, bool found)
+    public void AWidgetOverTheWallsIsNamedWithThePixelsItHides(float alpha, bool found)
     {
         LabWorld.OnOwnThread(() =>
         {

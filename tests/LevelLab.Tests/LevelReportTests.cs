@@ -9,7 +9,7 @@ public class LevelReportTests
         new DragSchedule([new DragStep(180f, 3f, 2f)]), collected + 6, 1000 + board);
 
     [Fact]
-    public void Playing_some_boards_again_replaces_their_rows_and_schedules_and_keeps_the_others()
+    public void PlayingSomeBoardsAgainReplacesTheirRowsAndSchedulesAndKeepsTheOthers()
     {
         var docs = Path.Combine(Path.GetTempPath(), "lab-report-" + Guid.NewGuid().ToString("N"));
         try

@@ -15,7 +15,7 @@ public class StarTableTests
 
     [Theory]
     [MemberData(nameof(Spreads))]
-    public void Stars_rise_from_one_and_the_first_is_reached_by_nine_runs_in_ten(int[] counts)
+    public void StarsRiseFromOneAndTheFirstIsReachedByNineRunsInTen(int[] counts)
     {
         var stars = StarTable.Stars(counts);
         Assert.True(stars[0] >= 1 && stars[0] < stars[1] && stars[1] < stars[2], string.Join(",", stars));
@@ -26,7 +26,7 @@ public class StarTableTests
     }
 
     [Fact]
-    public void Runs_tied_at_the_top_raise_the_third_star_until_at_most_a_fifth_reach_it()
+    public void RunsTiedAtTheTopRaiseTheThirdStarUntilAtMostAFifthReachIt()
     {
         // Seven of twenty-four runs collect the most, 16: the third star goes beyond them.
         int[] counts = [12, 12, 13, 13, 13, 14, 14, 14, 14, 14, 14, 14, 15, 15, 15, 15, 15, 16, 16, 16, 16, 16, 16, 16];
@@ -36,7 +36,7 @@ public class StarTableTests
     }
 
     [Fact]
-    public void A_wide_spread_gives_three_quarters_of_the_weakest_tenth_the_median_and_the_best_tenth()
+    public void AWideSpreadGivesThreeQuartersOfTheWeakestTenthTheMedianAndTheBestTenth()
     {
         Assert.Equal([9, 20, 28], StarTable.Stars([10, 12, 14, 16, 18, 20, 22, 24, 26, 28]));
     }

@@ -1,3 +1,4 @@
+using Quillrun.Platform.Hosting;
 using Quillrun.Tools.LevelLab;
 
 namespace LevelLab.Tests;
@@ -30,7 +31,7 @@ public class ValidatorTests
     }
 
     [Fact]
-    public void A_sound_board_keeps_every_rule_also_as_the_main_scene_builds_it()
+    public void ASoundBoardKeepsEveryRuleAlsoAsTheMainSceneBuildsIt()
     {
         Assert.Empty(Validate(Board()));
     }
@@ -57,14 +58,14 @@ public class ValidatorTests
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void A_board_that_breaks_a_rule_is_named_with_what_broke(string json, int board, string expected)
+    public void ABoardThatBreaksARuleIsNamedWithWhatBroke(string json, int board, string expected)
     {
         var faults = Validate(json, board);
         Assert.Contains(faults, f => f.Contains(expected, StringComparison.Ordinal));
     }
 
     [Fact]
-    public void The_view_rule_names_the_size_that_would_fit()
+    public void TheViewRuleNamesTheSizeThatWouldFit()
     {
         var faults = Validate(Board(walls: """[[-0.4, 4], [-4, 4], [-4, -4], [4, -4], [4, 4], [0.4, 4]]""",
             outs: """{ "points": [[-0.5, 4.25], [0.5, 4.25]] }"""));
@@ -75,17 +76,21 @@ public class ValidatorTests
     }
 
     [Fact]
-    public void Every_shipped_board_keeps_every_rule()
+    public void EveryShippedBoardKeepsEveryRule()
     {
         var repo = RepoPaths.Find();
-        var faults = new List<string>();
-        for (var board = 1; board <= LabCommands.BoardCount; board++)
-            foreach (var fault in BoardValidator.ValidateFile(repo.BoardFile(board), board)) faults.Add($"Map{board}: {fault}");
-        Assert.Empty(faults);
+        var perBoard = new List<string>[LabCommands.BoardCount];
+        // Each board is checked in a world of its own, so the boards are checked side by side.
+        Parallel.For(0, perBoard.Length, i =>
+        {
+            using var world = ServiceRegistry.OpenWorld();
+            perBoard[i] = [.. BoardValidator.ValidateFile(repo.BoardFile(i + 1), i + 1).Select(fault => $"Map{i + 1}: {fault}")];
+        });
+        Assert.Empty(perBoard.SelectMany(faults => faults));
     }
 
     [Fact]
-    public void Validate_exits_with_failure_and_names_each_broken_board()
+    public void ValidateExitsWithFailureAndNamesEachBrokenBoard()
     {
         var path = Path.Combine(Path.GetTempPath(), $"levellab-test-{Guid.NewGuid():N}.json");
         File.WriteAllText(path, Board(size: "2"));

@@ -16,7 +16,7 @@ public class WinningDragsTests
     [InlineData(1)]
     [InlineData(30)]
     [InlineData(60)]
-    public void The_recorded_drags_win_the_board(int board)
+    public void TheRecordedDragsWinTheBoard(int board)
     {
         var kept = Recorded().Find(k => k.Board == board);
         Assert.NotNull(kept);

@@ -98,7 +98,7 @@ public sealed class GameEndToEndTests
 
     private static string Play(TestServerHost server, string prefsFile)
     {
-        GameSingletons.ResetAll();
+        using var world = ServiceRegistry.OpenWorld();
         PlatformContext.Prefs = PreferenceStore.Open(prefsFile);
         using var host = new HeadlessHost(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") });
         PlatformContext.Engine = host.Engine;

@@ -1,3 +1,4 @@
-// The framework and its services keep process-wide state (the scene controller, the platform
-// context, singletons, the log switch), so no two tests of this assembly run at the same time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test runs in a world of its own (one registry of the game's singletons and hooks), so the
+// test classes run in parallel; tests that change the process itself (environment variables) keep
+// to the collection that runs alone.
+[assembly: TestFramework("Quillrun.Testing.WorldPerTestFramework", "Quillrun.Testing")]

@@ -1,11 +1,8 @@
 using System.Numerics;
 using Brimvale;
-using Keystead;
-using Orrin;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
-using Quillrun.Platform.Storage;
 using Quillrun.Platform.UI;
 
 namespace Quillrun.Tools.LevelLab;
@@ -14,7 +11,7 @@ namespace Quillrun.Tools.LevelLab;
 /// One headless game on one board: the game's content registered, a fresh preference store that
 /// starts on the board's level, chance seeded, the real "MainScene" booted and started from the main
 /// menu as a player does. The scripted pointer turns the board through the game's own drag input.
-/// The game keeps process-wide singletons, so a process holds one world at a time.
+/// The game runs in a world of its own (see <see cref="HeadlessGame"/>), opened and dropped on the caller's thread.
 /// </summary>
 internal sealed class LabWorld : IDisposable
 {
@@ -24,34 +21,25 @@ internal sealed class LabWorld : IDisposable
     public readonly ScriptedInput Pointer = new();
     private readonly LogCapture m_log;
     private readonly string m_folder;
+    private readonly HeadlessGame m_game;
 
     public LabWorld(int board, int seed, string? contentRoot = null, int width = 540, int height = 960)
     {
         m_log = Quillrun.Platform.Logging.Log.Capture();
         m_folder = Path.Combine(Path.GetTempPath(), "levellab-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_folder);
-        GameSingletons.ResetAll();
-        PlayRandom.Seed(seed);
-        var prefs = PreferenceStore.Open(Path.Combine(m_folder, "prefs.json"));
-        PlatformContext.Prefs = prefs;
-        PrefKeys.WriteFirstStartDefaults(prefs);
-        prefs.SetInt(PrefKeys.CurLevel, board);
-        BootHooks.InitAds = static () => { };
-        BootHooks.InitNotifications = static () => { };
-        Engine = new Engine(new EngineOptions { ContentRoot = contentRoot ?? RepoPaths.Find().Content });
-        PlatformContext.Engine = Engine;
-        Engine.Screen.SetSize(width, height);
-        Engine.InputSource = Pointer;
-        GameContent.Register(Engine);
+        m_game = new HeadlessGame(Path.Combine(m_folder, "prefs.json"), contentRoot ?? RepoPaths.Find().Content, Pointer, prefs =>
+        {
+            PrefKeys.WriteFirstStartDefaults(prefs);
+            prefs.SetInt(PrefKeys.CurLevel, board);
+        }, seed, width, height);
+        Engine = m_game.Engine;
     }
 
     /// <summary>Loads the main scene; its root enters the stored level, so the board is built behind the main menu.</summary>
     public void Boot()
     {
-        Engine.Scenes.LoadScene(nameof(MainScene));
-        // The load is carried out at the end of the first frame; the root starts in the second.
-        Engine.RunFrame(Frame);
-        Engine.RunFrame(Frame);
+        m_game.LoadMainScene();
     }
 
     /// <summary>Boots the main scene and presses start; false when the board or the menu did not come up.</summary>
@@ -120,13 +108,7 @@ internal sealed class LabWorld : IDisposable
 
     public void Dispose()
     {
-        SceneController.Instance.CurScene?.Destroy();
-        Engine.Shutdown();
-        PlatformContext.Engine = null;
-        KeysteadFrameworkLog.SetLogHelper(null);
-        BootHooks.InitAds = null;
-        BootHooks.InitNotifications = null;
-        GameSingletons.ResetAll();
+        m_game.Dispose();
         m_log.Dispose();
         try { Directory.Delete(m_folder, true); }
         catch (IOException) { }

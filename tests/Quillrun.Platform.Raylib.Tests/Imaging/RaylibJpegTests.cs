@@ -47,7 +47,7 @@ public class JpegEncoderTests
     [Theory]
     [InlineData(90, 10)]
     [InlineData(50, 40)]
-    public void An_encoded_picture_decodes_to_its_size_and_close_to_its_colours(int quality, int tolerance)
+    public void AnEncodedPictureDecodesToItsSizeAndCloseToItsColours(int quality, int tolerance)
     {
         RaylibJpeg.Register();
         var original = Sample();
@@ -70,7 +70,7 @@ public class JpegEncoderTests
     }
 
     [Fact]
-    public void Lower_quality_gives_a_smaller_file()
+    public void LowerQualityGivesASmallerFile()
     {
         var picture = Sample();
 

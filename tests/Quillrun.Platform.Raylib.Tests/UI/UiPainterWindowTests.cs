@@ -4,7 +4,6 @@ using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
 using Quillrun.Platform.Raylib.Tests.Window;
 using Rlgl = Raylib_cs.Rlgl;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 using Shot = Raylib_cs.Image;
 using Xunit.Abstractions;
 using PlatformColor = Quillrun.Platform.Core.Color;
@@ -118,67 +117,60 @@ public class UiPainterWindowTests
     [WindowFact]
     public void APanelWithAButtonAFilledBarAndTextLooksRight()
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(Width, Height, "UI painter test");
+        // Through the host, which probes the display first: a raw InitWindow without one takes the test process down.
+        using var host = WindowAvailability.Open();
         Assert.True(Raylib_cs.Raylib.IsWindowReady(), "the window did not open");
-        try
+        var scene = new PanelScene();
+        using var painter = new RaylibUiPainter();
+        scene.Engine.UiPainter = painter;
+        Shot shot = default;
+        // A few frames, as a player would see them: the first one loads fonts and textures.
+        for (var frame = 0; frame < 3; frame++)
         {
-            var scene = new PanelScene();
-            using var painter = new RaylibUiPainter();
-            scene.Engine.UiPainter = painter;
-            Shot shot = default;
-            // A few frames, as a player would see them: the first one loads fonts and textures.
-            for (var frame = 0; frame < 3; frame++)
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(RaylibColor.Black);
+            scene.Engine.DrawScreen();
+            if (frame == 2)
             {
-                Raylib_cs.Raylib.BeginDrawing();
-                Raylib_cs.Raylib.ClearBackground(RaylibColor.Black);
-                scene.Engine.DrawScreen();
-                if (frame == 2)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    shot = Raylib_cs.Raylib.LoadImageFromScreen();
-                }
-                Raylib_cs.Raylib.EndDrawing();
-                scene.Engine.RunFrame(1f / 60f);
+                Rlgl.DrawRenderBatchActive();
+                shot = Raylib_cs.Raylib.LoadImageFromScreen();
             }
-
-            var path = Path.Combine(AppContext.BaseDirectory, "ui-panel.png");
-            Raylib_cs.Raylib.ExportImage(shot, path);
-            _output.WriteLine($"picture: {path}");
-
-            Near(PlatformColor.Black, At(shot, -500, 0), "outside the panel");
-            Near(PanelBlue, At(shot, -400, 0), "the panel");
-            Near(PlatformColor.Black, At(shot, -448, 648), "the panel's rounded corner");
-            Near(PlatformColor.FromBytes(230, 40, 40), At(shot, -300, 200), "the filled half of the bar");
-            Near(PlatformColor.FromBytes(90, 90, 90), At(shot, 300, 200), "the empty half of the bar");
-            Near(PlatformColor.FromBytes(250, 210, 40), At(shot, -140, -20), "the timer's filled part (upper right, from the top)");
-            Near(PanelBlue, At(shot, -260, -20), "the timer's empty quarter (upper left)");
-            Near(ButtonGreen, At(shot, -220, -440), "the button");
-            Near(PlatformColor.FromBytes(147, 153, 182), At(shot, 220, -260), "a row seen through its half-transparent group");
-            Near(PanelBlue, At(shot, 220, -170), "a row cut away above the viewport");
-            Near(PanelBlue, At(shot, 220, -340), "a row cut away below the viewport");
-
-            // The title's white pixels span the width the layout measured from the font.
-            var first = int.MaxValue;
-            var last = -1;
-            var row = (int)(Height / 2f - 520 * 0.5f);
-            for (var dy = -15; dy <= 15; dy++)
-            for (var x = 0; x < Width; x++)
-            {
-                var c = Raylib_cs.Raylib.GetImageColor(shot, x, row + dy);
-                if (c.R > 200 && c.G > 200 && c.B > 200) { first = Math.Min(first, x); last = Math.Max(last, x); }
-            }
-            Assert.True(last > first, "the title drew no white pixels");
-            // Ink is a little narrower than the advances the layout adds up (the glyphs' side bearings).
-            var measured = scene.Title.PreferredWidth * 0.5f;
-            var ink = last - first + 1;
-            Assert.True(ink <= measured + 2f && ink >= measured * 0.9f, $"the title is {ink} pixels wide on screen, {measured} measured");
-            Assert.True(MathF.Abs((first + last) / 2f - Width / 2f) < 3f, $"the title is centred at {(first + last) / 2f}");
-            Raylib_cs.Raylib.UnloadImage(shot);
+            Raylib_cs.Raylib.EndDrawing();
+            scene.Engine.RunFrame(1f / 60f);
         }
-        finally
+
+        var path = Path.Combine(AppContext.BaseDirectory, "ui-panel.png");
+        Raylib_cs.Raylib.ExportImage(shot, path);
+        _output.WriteLine($"picture: {path}");
+
+        Near(PlatformColor.Black, At(shot, -500, 0), "outside the panel");
+        Near(PanelBlue, At(shot, -400, 0), "the panel");
+        Near(PlatformColor.Black, At(shot, -448, 648), "the panel's rounded corner");
+        Near(PlatformColor.FromBytes(230, 40, 40), At(shot, -300, 200), "the filled half of the bar");
+        Near(PlatformColor.FromBytes(90, 90, 90), At(shot, 300, 200), "the empty half of the bar");
+        Near(PlatformColor.FromBytes(250, 210, 40), At(shot, -140, -20), "the timer's filled part (upper right, from the top)");
+        Near(PanelBlue, At(shot, -260, -20), "the timer's empty quarter (upper left)");
+        Near(ButtonGreen, At(shot, -220, -440), "the button");
+        Near(PlatformColor.FromBytes(147, 153, 182), At(shot, 220, -260), "a row seen through its half-transparent group");
+        Near(PanelBlue, At(shot, 220, -170), "a row cut away above the viewport");
+        Near(PanelBlue, At(shot, 220, -340), "a row cut away below the viewport");
+
+        // The title's white pixels span the width the layout measured from the font.
+        var first = int.MaxValue;
+        var last = -1;
+        var row = (int)(Height / 2f - 520 * 0.5f);
+        for (var dy = -15; dy <= 15; dy++)
+        for (var x = 0; x < Width; x++)
         {
-            Raylib_cs.Raylib.CloseWindow();
+            var c = Raylib_cs.Raylib.GetImageColor(shot, x, row + dy);
+            if (c.R > 200 && c.G > 200 && c.B > 200) { first = Math.Min(first, x); last = Math.Max(last, x); }
         }
+        Assert.True(last > first, "the title drew no white pixels");
+        // Ink is a little narrower than the advances the layout adds up (the glyphs' side bearings).
+        var measured = scene.Title.PreferredWidth * 0.5f;
+        var ink = last - first + 1;
+        Assert.True(ink <= measured + 2f && ink >= measured * 0.9f, $"the title is {ink} pixels wide on screen, {measured} measured");
+        Assert.True(MathF.Abs((first + last) / 2f - Width / 2f) < 3f, $"the title is centred at {(first + last) / 2f}");
+        Raylib_cs.Raylib.UnloadImage(shot);
     }
 }

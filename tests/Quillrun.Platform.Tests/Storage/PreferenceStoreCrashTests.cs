@@ -31,7 +31,7 @@ public class PreferenceStoreCrashTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public async Task The_game_s_level_records_killed_mid_win_leave_whole_stars_a_true_total_and_the_highest_level()
+    public async Task TheGamesLevelRecordsKilledMidWinLeaveWholeStarsATrueTotalAndTheHighestLevel()
     {
         var won = 0;
         await KillRounds("records", store =>

@@ -5,7 +5,7 @@ namespace Quillrun.Platform.Tests.Storage;
 public class SingleInstanceTests
 {
     [Fact]
-    public void A_second_copy_on_the_same_data_folder_is_refused_until_the_first_lets_go()
+    public void ASecondCopyOnTheSameDataFolderIsRefusedUntilTheFirstLetsGo()
     {
         using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "Quillrun");

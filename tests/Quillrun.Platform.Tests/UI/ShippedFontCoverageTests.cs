@@ -12,7 +12,7 @@ public sealed class ShippedFontCoverageTests
 
     [Theory]
     [MemberData(nameof(Tables))]
-    public void Every_character_of_the_table_has_a_glyph_in_a_shipped_font(string language)
+    public void EveryCharacterOfTheTableHasAGlyphInAShippedFont(string language)
     {
         var cjk = TrueTypeFont.Parse(File.ReadAllBytes(FontFiles.Chinese));
         var styles = new[] { FontFiles.Regular, FontFiles.Bold }.Select(f => TrueTypeFont.Parse(File.ReadAllBytes(f))).ToArray();
@@ -34,7 +34,7 @@ public sealed class ShippedFontCoverageTests
     }
 
     [Fact]
-    public void The_shipped_subset_is_small_and_carries_its_licence()
+    public void TheShippedSubsetIsSmallAndCarriesItsLicence()
     {
         Assert.InRange(new FileInfo(FontFiles.Chinese).Length, 1_000, 400_000);
         Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(FontFiles.Chinese)!, "LICENSE-DroidSansFallback.txt")));

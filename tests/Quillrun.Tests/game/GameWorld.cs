@@ -9,14 +9,14 @@ using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Storage;
 using Quillrun.Tests.Framework.Boot;
-using Quillrun.Tests.Services;
 using Quillrun.Tests.Services.AdsAnalytics;
+using Quillrun.Tests.Services;
 
 namespace Quillrun.Tests.Game;
 
 /// <summary>
 /// A headless engine with the game's content registered, a fresh preference store in a temp
-/// folder, the game's singletons reset and chance seeded, and the real "MainScene" loaded (its
+/// folder, a world of its own and chance seeded, and the real "MainScene" loaded (its
 /// root has run its start-up, so the stored level's board is live). It runs on a thread of its own,
 /// as the desktop host does, so the boot's main-thread dispatcher accepts it. A scripted pointer
 /// drags across the screen (pixels from the bottom left). The ad network and notifications are
@@ -31,33 +31,21 @@ internal sealed class GameWorld : IDisposable
     public readonly ScriptedInput Pointer = new();
     private readonly TempFolder _folder = new();
     private readonly IDisposable? _storeHold;
+    private readonly HeadlessGame _game;
 
     private GameWorld(int width, int height, Action<PreferenceStore>? prefs, int seed, bool load, bool play, Func<string, IDisposable>? holdStore)
     {
         Log = Quillrun.Platform.Logging.Log.Capture();
-        GameSingletons.ResetAll();
-        PlayRandom.Seed(seed);
         _storeHold = holdStore?.Invoke(_folder.File("prefs.json"));
-        Prefs = PreferenceStore.Open(_folder.File("prefs.json"));
-        PlatformContext.Prefs = Prefs;
-        prefs?.Invoke(Prefs);
-        BootHooks.InitAds = static () => { };
-        BootHooks.InitNotifications = static () => { };
-        Engine = new Engine(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") });
-        PlatformContext.Engine = Engine;
-        Engine.Screen.SetSize(width, height);
-        Engine.InputSource = Pointer;
+        _game = new HeadlessGame(_folder.File("prefs.json"), Path.Combine(AppContext.BaseDirectory, "content"), Pointer, prefs, seed, width, height);
+        Engine = _game.Engine;
         Player = new PlayerScript(Engine, Pointer, () => Engine.RunFrame(Frame));
-        GameContent.Register(Engine);
         if (!load) return;
-        Engine.Scenes.LoadScene(nameof(MainScene));
-        // The load is carried out at the end of the first frame; the root starts in the second.
-        Engine.RunFrame(Frame);
-        Engine.RunFrame(Frame);
+        _game.LoadMainScene();
         if (play) Player.StartFromMenu();
     }
 
-    public PreferenceStore Prefs { get; }
+    public PreferenceStore Prefs => _game.Prefs;
 
     /// <summary>A player's finger on this world: taps, drags and turns through the real input.</summary>
     public PlayerScript Player { get; }
@@ -134,9 +122,7 @@ internal sealed class GameWorld : IDisposable
 
     public void Dispose()
     {
-        BootReset.After(Engine);
-        GameSingletons.ResetAll();
-        MainMono.DeveloperKeys = false;
+        _game.Dispose();
         Log.Dispose();
         _storeHold?.Dispose();
         _folder.Dispose();

@@ -1,17 +1,16 @@
 using System.Globalization;
-using Orrin;
 using Quillrun.Platform.Device;
 using Quillrun.Platform.Scene;
-using TesselThread;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
 namespace Keystead;
 
 /// <summary>
 /// Sits on a node of every platform scene. When created it attaches the scene object named after
-/// the scene and gives it a routine host; in the first scene of the app it also makes the
-/// persistent "GameManager" and "AudioManager" nodes, starts the node pools and the main-thread
-/// dispatch, sets the frame-rate target and the culture, and starts notifications. It then installs
+/// the scene and gives it a routine host; in the first scene of the app it also lets the game
+/// connect its services, makes the persistent "GameManager" node, lets the game start the
+/// "AudioManager" node, the node pools and the main-thread dispatch (both through
+/// <see cref="BootHooks"/>), sets the frame-rate target and the culture, and starts notifications. It then installs
 /// the framework log sink and removes its own node. The scene object's <c>Init</c> follows in the
 /// platform's scene-loaded notification.
 /// </summary>
@@ -48,12 +47,10 @@ public sealed class GameLoader : Component
     // Only in the first scene since the app started: later loaders find the "GameManager" node.
     private void StartApp()
     {
-        PlatformContext.Engine = Engine;
-        ServiceWiring.Connect(Engine);
+        SceneController.AppEngine = Engine;
+        BootHooks.ConnectServices?.Invoke(Engine);
         Engine.CreateNode(GameManagerNodeName).AddComponent<GameManager>();
-        Engine.CreateNode(AudioManagerNodeName).AddComponent<AudioManager>();
-        NodePoolManager.Instance.InitPoolManager();
-        MainThreadDispatcher.init();
+        BootHooks.StartServices?.Invoke(Engine);
 
         Engine.Time.TargetFrameRate = FirstSceneFrameRate;
         // A Thai culture writes and reads dates in Buddhist-era years; the services expect the common era.

@@ -1,3 +1,4 @@
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Scene;
 
@@ -12,7 +13,13 @@ public sealed class GameManager : Component
 {
     private ISceneController? m_sceneController;
 
-    public static GameManager? Instance { get; private set; }
+    private static readonly ServiceSlot<GameManager?> s_instance = new();
+
+    public static GameManager? Instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
 
     protected override void Awake()
     {

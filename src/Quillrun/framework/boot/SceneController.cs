@@ -1,4 +1,4 @@
-using Orrin;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Scene;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
@@ -12,13 +12,22 @@ namespace Keystead;
 /// </summary>
 public sealed class SceneController : ISceneController
 {
-    private static readonly Lazy<SceneController> s_instance = new(() => new SceneController());
+    private static readonly ServiceSlot<SceneController> s_instance = new(() => new SceneController());
 
     private Engine? m_engine;
 
     private SceneController() { }
 
     public static SceneController Instance => s_instance.Value;
+
+    private static readonly ServiceSlot<Engine?> s_appEngine = new();
+
+    /// <summary>The engine the app booted on (set by the first scene's loader, or by a test); null before.</summary>
+    public static Engine? AppEngine
+    {
+        get => s_appEngine.Value;
+        set => s_appEngine.Value = value;
+    }
 
     /// <summary>The class of the scene object the next platform unload makes; set by <see cref="LoadScene"/>.</summary>
     internal Type? loadSceneType { get; private set; }
@@ -69,7 +78,7 @@ public sealed class SceneController : ISceneController
     // for a load that cannot happen would leave the shown scene without a working one.
     private SceneLoadOperation? Switch(Type? sceneType, bool async)
     {
-        var engine = m_engine ?? PlatformContext.Engine;
+        var engine = m_engine ?? AppEngine;
         if (!IsSceneClass(sceneType))
         {
             PlatformLog.Error($"SceneController : cannot load {sceneType?.Name ?? "null"}, which is not a scene class");

@@ -1,3 +1,5 @@
+using Quillrun.Platform.Hosting;
+
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
 namespace Keystead;
@@ -12,7 +14,13 @@ public sealed class ClownController : SceneObject, IClownController
     // Reused for the walk, so clowns handed over during it wait for the next update without a copy per frame.
     private readonly List<IClown> m_walk = new();
 
-    public static ClownController? Instance { get; internal set; }
+    private static readonly ServiceSlot<ClownController?> s_instance = new();
+
+    public static ClownController? Instance
+    {
+        get => s_instance.Value;
+        internal set => s_instance.Value = value;
+    }
 
     public bool IsEmpty() => clownList.Count == 0;
 

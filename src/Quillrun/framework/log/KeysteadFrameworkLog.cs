@@ -1,3 +1,5 @@
+using Quillrun.Platform.Hosting;
+
 namespace Keystead;
 
 /// <summary>
@@ -6,7 +8,8 @@ namespace Keystead;
 /// </summary>
 public static class KeysteadFrameworkLog
 {
-    private static ILogHelper? s_LogHelper;
+    private static readonly ServiceSlot<ILogHelper?> s_LogHelperSlot = new();
+    private static ILogHelper? s_LogHelper { get => s_LogHelperSlot.Value; set => s_LogHelperSlot.Value = value; }
 
     /// <summary>Installs the sink of every later line, replacing the earlier one; null drops lines again.</summary>
     public static void SetLogHelper(ILogHelper? logHelper) => s_LogHelper = logHelper;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Scene;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
@@ -12,7 +13,9 @@ public sealed class RoutineManager : IRoutineManager
 {
     private RoutineManager() { }
 
-    public static RoutineManager Instance { get; } = new();
+    private static readonly ServiceSlot<RoutineManager> s_instance = new(() => new RoutineManager());
+
+    public static RoutineManager Instance => s_instance.Value;
 
     public Routine? StartRoutine(IEnumerator routine)
     {

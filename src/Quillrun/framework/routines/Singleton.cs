@@ -1,3 +1,5 @@
+using Quillrun.Platform.Hosting;
+
 namespace Keystead;
 
 /// <summary>
@@ -6,7 +8,8 @@ namespace Keystead;
 /// </summary>
 public abstract class Singleton<T> : IDisposable where T : Singleton<T>, new()
 {
-    private static T? _instance;
+    private static readonly ServiceSlot<T?> _instanceSlot = new();
+    private static T? _instance { get => _instanceSlot.Value; set => _instanceSlot.Value = value; }
     private static readonly Lock _sysLock = new();
 
     public static T Instance

@@ -1,3 +1,5 @@
+using Quillrun.Platform.Hosting;
+
 namespace Keystead;
 
 /// <summary>Makes timers in the current scene (reached as <see cref="GI.TimerMgr"/>); they stop with that scene.</summary>
@@ -5,7 +7,9 @@ public sealed class TimerManager : ITimerManager
 {
     private TimerManager() { }
 
-    public static TimerManager Instance { get; } = new();
+    private static readonly ServiceSlot<TimerManager> s_instance = new(() => new TimerManager());
+
+    public static TimerManager Instance => s_instance.Value;
 
     public ITimer CreateTimer(Action<ITimer>? callback, float duration, object? custom) => new Timer(callback, duration, custom);
 

@@ -1,3 +1,5 @@
+using Quillrun.Platform.Hosting;
+
 namespace Brimvale;
 
 public delegate void MyMoneyChange(string str);
@@ -11,7 +13,8 @@ public delegate void MyParameter2Change(int num);
 /// </summary>
 public sealed class DataManager
 {
-    private static DataManager? s_instance;
+    private static readonly ServiceSlot<DataManager?> s_instanceSlot = new();
+    private static DataManager? s_instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public MainMono? Com;
     private CallbackHub<MyMoneyChange>? m_dicMoneyChange;
@@ -24,8 +27,6 @@ public sealed class DataManager
 
     public static DataManager Instance => s_instance ??= new DataManager();
 
-    /// <summary>Drops the manager so a test starts from a fresh one.</summary>
-    internal static void ResetInstance() => s_instance = null;
 
     public void SetComponent(MainMono com) => Com = com;
 

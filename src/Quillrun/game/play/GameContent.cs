@@ -7,7 +7,7 @@ namespace Brimvale;
 
 /// <summary>
 /// Makes the game known to an engine: the templates and assets of the board, the toolkit and the
-/// screens under their resource paths, and the two scenes of the app, "LoginScene" (the loading
+/// screens under their resource paths, the framework's boot hooks (<see cref="GameWiring"/>), and the two scenes of the app, "LoginScene" (the loading
 /// screen) and "MainScene" (the game). The app calls it once, then loads "LoginScene".
 /// </summary>
 public static class GameContent
@@ -17,6 +17,7 @@ public static class GameContent
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        GameWiring.Install();
         PlayTemplates.Register(engine);
         ToolkitTemplates.Register(engine);
         ScreenTemplates.Register(engine);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orrin;
 using Quillrun.Platform.Device;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
 
@@ -19,7 +20,8 @@ public delegate void FixedTimeEvent();
 /// </summary>
 public sealed class MainManager
 {
-    private static MainManager? s_instance;
+    private static readonly ServiceSlot<MainManager?> s_instanceSlot = new();
+    private static MainManager? s_instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public MousePosHandle Mph = null!;
     public CustomsHandle CH = null!;
@@ -42,13 +44,6 @@ public sealed class MainManager
 
     /// <summary>The facade, made on first use and kept for the run.</summary>
     public static MainManager Instance => s_instance ??= new MainManager();
-
-    /// <summary>Drops the facade so a test starts from a fresh one.</summary>
-    internal static void ResetInstance()
-    {
-        s_instance?.PH?.RemoveAtAll();
-        s_instance = null;
-    }
 
     public GameState State
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using Orrin;
 using Quillrun.Platform.Audio;
 using Quillrun.Platform.Core;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
@@ -23,8 +24,14 @@ public sealed partial class MainMono : Component
     internal const string NoSaveKey = "nosave";
     internal const float NoSaveSeconds = 4f;
 
+    private static readonly ServiceSlot<bool> s_developerKeys = new();
+
     /// <summary>When set (the app's --dev switch), the developer keys Q, W, K and O work; a player never has them.</summary>
-    public static bool DeveloperKeys { get; set; }
+    public static bool DeveloperKeys
+    {
+        get => s_developerKeys.Value;
+        set => s_developerKeys.Value = value;
+    }
 
     public Transform m_tranCanvas = null!;
     public Transform m_tranEffectGroup = null!;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Orrin;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
 
@@ -44,8 +45,14 @@ public sealed class PanelStore : BasePanel
 
     public PanelStore() => ABpath(Path);
 
+    private static readonly ServiceSlot<Func<int, int>> s_randomIndex = new(() => static bound => Random.Shared.Next(bound));
+
     /// <summary>Draws an index from 0 up to, not including, the bound; tests give fixed draws.</summary>
-    internal static Func<int, int> RandomIndex { get; set; } = static bound => Random.Shared.Next(bound);
+    internal static Func<int, int> RandomIndex
+    {
+        get => s_randomIndex.Value;
+        set => s_randomIndex.Value = value;
+    }
 
     protected override void _OnInit()
     {

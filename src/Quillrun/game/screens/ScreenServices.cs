@@ -1,5 +1,6 @@
 using System.Reflection;
 using Orrin;
+using Quillrun.Platform.Hosting;
 
 namespace Brimvale;
 
@@ -10,8 +11,14 @@ namespace Brimvale;
 /// </summary>
 internal sealed class ScreenServices
 {
+    private static readonly ServiceSlot<ScreenServices> s_current = new(() => new());
+
     /// <summary>The services the screens use now; the panel manager's reset puts the real ones back.</summary>
-    public static ScreenServices Current { get; set; } = new();
+    public static ScreenServices Current
+    {
+        get => s_current.Value;
+        set => s_current.Value = value;
+    }
 
     public Func<string, string> GetText { get; init; } = static key => LanguageManager.Instance.GetText(key);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
@@ -13,22 +14,16 @@ namespace Brimvale;
 /// </summary>
 public sealed class UIManager
 {
-    private static UIManager? instance;
-    private static readonly Dictionary<string, BasePanel> m_dicPanelList = new(StringComparer.Ordinal);
+    private static readonly ServiceSlot<UIManager> s_instance = new(static () => new UIManager());
+    private static readonly ServiceSlot<Dictionary<string, BasePanel>> s_panels = new(static () => new Dictionary<string, BasePanel>(StringComparer.Ordinal));
 
     public MainMono Com = null!;
     public PanelGame? panelGame;
 
     /// <summary>The manager, made on first use (main thread only).</summary>
-    public static UIManager Instance => instance ??= new UIManager();
+    public static UIManager Instance => s_instance.Value;
 
-    /// <summary>Drops the manager, forgets every panel and puts the real services back, so a test starts fresh.</summary>
-    internal static void ResetInstance()
-    {
-        instance = null;
-        m_dicPanelList.Clear();
-        ScreenServices.Current = new ScreenServices();
-    }
+    private static Dictionary<string, BasePanel> m_dicPanelList => s_panels.Value;
 
     public void SetComponent(MainMono com) => Com = com;
 

@@ -1,4 +1,5 @@
 using Quillrun.Platform.Device;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Imaging;
 using Quillrun.Platform.Rendering;
 
@@ -13,8 +14,14 @@ public sealed class PictureHandle
 {
     public MainMono Com = null!;
 
+    private static readonly ServiceSlot<Func<RenderTexture, Texture2D?>> s_readPixels = new(static () => static texture => texture.ReadPixels());
+
     /// <summary>Reads a render texture's last picture; the window draws it, so tests put a picture of their own here.</summary>
-    internal static Func<RenderTexture, Texture2D?> ReadPixels = static texture => texture.ReadPixels();
+    internal static Func<RenderTexture, Texture2D?> ReadPixels
+    {
+        get => s_readPixels.Value;
+        set => s_readPixels.Value = value;
+    }
 
     public void SetCom(MainMono com) => __SetCom(com);
 

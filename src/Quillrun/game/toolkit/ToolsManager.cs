@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Orrin;
 using Quillrun.Platform.Device;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
@@ -17,7 +18,8 @@ namespace Brimvale;
 /// </summary>
 public sealed class ToolsManager
 {
-    private static ToolsManager? instance;
+    private static readonly ServiceSlot<ToolsManager?> instanceSlot = new();
+    private static ToolsManager? instance { get => instanceSlot.Value; set => instanceSlot.Value = value; }
 
     public MainMono Com = null!;
     public PictureHandle PH = null!;
@@ -31,8 +33,6 @@ public sealed class ToolsManager
     /// <summary>The facade, made on first use and kept for the run (main thread only, so no lock).</summary>
     public static ToolsManager Instance => instance ??= new ToolsManager();
 
-    /// <summary>Drops the facade so a test starts from a fresh one.</summary>
-    internal static void ResetInstance() => instance = null;
 
     private Engine? Engine => Com is not null ? Com.Engine : PlatformContext.Engine;
 

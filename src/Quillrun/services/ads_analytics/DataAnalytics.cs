@@ -1,5 +1,6 @@
 using System.Globalization;
 using Keystead;
+using Quillrun.Platform.Hosting;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
 namespace Orrin;
@@ -13,7 +14,8 @@ public sealed class DataAnalytics : IDataAnalytics
 {
     public const string ApiName = "DataAnalyticsAPI";
 
-    private static IDataAnalytics? s_instance;
+    private static readonly ServiceSlot<IDataAnalytics?> s_instanceSlot = new();
+    private static IDataAnalytics? s_instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     private readonly Func<IHttpManager> m_http;
     private readonly Func<IRoutineManager> m_routines;

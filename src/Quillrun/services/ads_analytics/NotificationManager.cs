@@ -1,3 +1,5 @@
+using Quillrun.Platform.Hosting;
+
 namespace Orrin;
 
 /// <summary>
@@ -6,7 +8,8 @@ namespace Orrin;
 /// </summary>
 public sealed class NotificationManager : INotificationManager
 {
-    private static INotificationManager? s_instance;
+    private static readonly ServiceSlot<INotificationManager?> s_instanceSlot = new();
+    private static INotificationManager? s_instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     internal readonly INotification notification;
 

@@ -1,5 +1,6 @@
 using Keystead;
 using Quillrun.Platform.Ads;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Storage;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
@@ -16,7 +17,8 @@ public sealed class QuorADManager
     public const string intersId = "GlobalInters";
     public const string rewardId = "GlobalReward";
 
-    private static QuorADManager? s_instance;
+    private static readonly ServiceSlot<QuorADManager?> s_instanceSlot = new();
+    private static QuorADManager? s_instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     private readonly Func<AdNetwork?> m_makeNetwork;
     private readonly Func<InstallationSettings> m_settings;

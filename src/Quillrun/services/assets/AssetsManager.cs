@@ -2,6 +2,7 @@ using System.Collections;
 using Keystead;
 using Quillrun.Platform.Audio;
 using Quillrun.Platform.Device;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Resources;
 using Quillrun.Platform.Scene;
 using PlatformLog = Quillrun.Platform.Logging.Log;
@@ -22,7 +23,7 @@ public sealed class AssetsManager : IAssetsManager
         public readonly List<(Action<AssetBundle?> Callback, bool UnLoad)> Waiters = [];
     }
 
-    private static readonly Lazy<AssetsManager> s_instance = new(() => new AssetsManager(null, null, null));
+    private static readonly ServiceSlot<AssetsManager> s_instance = new(() => new AssetsManager(null, null, null));
 
     private readonly string? _streamingRoot;
     private readonly string? _persistentRoot;

@@ -1,4 +1,5 @@
 using Quillrun.Platform.Audio;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Scene;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
@@ -27,8 +28,14 @@ public sealed class AudioManager : Component, IAudioManager
     internal bool switchEffectAudio;
     internal bool switchBGM;
 
+    private static readonly ServiceSlot<IAudioManager?> s_instance = new();
+
     /// <summary>The serving manager; null until the "AudioManager" node's component is created.</summary>
-    public static IAudioManager? Instance { get; private set; }
+    public static IAudioManager? Instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
 
     private bool IsServing => ReferenceEquals(Instance, this);
 

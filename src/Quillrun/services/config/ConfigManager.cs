@@ -1,4 +1,5 @@
 using System.Text;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Resources;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
@@ -10,7 +11,7 @@ namespace Orrin;
 /// </summary>
 public sealed class ConfigManager : IConfigManager
 {
-    private static readonly Lazy<ConfigManager> s_instance = new(() => new ConfigManager());
+    private static readonly ServiceSlot<ConfigManager> s_instance = new(() => new ConfigManager());
 
     private ConfigManager() { }
 

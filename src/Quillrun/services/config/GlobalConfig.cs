@@ -1,3 +1,5 @@
+using Quillrun.Platform.Hosting;
+
 namespace Orrin;
 
 /// <summary>The global configuration: the release switch, the distribution channel and the server settings.</summary>
@@ -5,18 +7,25 @@ public static class GlobalConfig
 {
     private const string GameFolder = "Quillrun";
 
-    /// <summary>True selects the production server root, false the development root.</summary>
-    public static bool release;
+    private static readonly ServiceSlot<bool> s_release = new(static () => true);
+    private static readonly ServiceSlot<GameChannel> s_curChannel = new(static () => GameChannel.google);
+    private static readonly ServiceSlot<ServerConfig> s_serverConfig = new(static () => new ServerConfig());
 
-    public static GameChannel curChannel;
-
-    public static readonly ServerConfig serverConfig = new();
-
-    static GlobalConfig()
+    /// <summary>True (the default) selects the production server root, false the development root.</summary>
+    public static bool release
     {
-        release = true;
-        curChannel = GameChannel.google;
+        get => s_release.Value;
+        set => s_release.Value = value;
     }
+
+    /// <summary>The distribution channel; google by default.</summary>
+    public static GameChannel curChannel
+    {
+        get => s_curChannel.Value;
+        set => s_curChannel.Value = value;
+    }
+
+    public static ServerConfig serverConfig => s_serverConfig.Value;
 
     /// <summary>
     /// Fills <see cref="serverConfig"/> from the installation settings and the release switch, and

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Unicode;
 using System.Text.Json;
 using Quillrun.Platform.Device;
+using Quillrun.Platform.Hosting;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
 namespace Orrin;
@@ -25,7 +26,8 @@ public sealed class InstallationSettings
     };
 
     private static readonly object Gate = new();
-    private static InstallationSettings? s_current;
+    private static readonly ServiceSlot<InstallationSettings?> s_currentSlot = new();
+    private static InstallationSettings? s_current { get => s_currentSlot.Value; set => s_currentSlot.Value = value; }
 
     private readonly Dictionary<string, string> _values;
 

@@ -1,4 +1,5 @@
 using Orrin;
+using Quillrun.Platform.Hosting;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
 namespace TesselThread;
@@ -14,10 +15,14 @@ namespace TesselThread;
 public static class MainThreadDispatcher
 {
     private static readonly Lock queueMutex = new();
-    private static List<Action> msgQueue = new();
-    private static List<Action>? s_spareQueue = new();
-    private static MainThreadDispatchHelper? dispatchHelper;
-    private static volatile Thread? mainThread;
+    private static readonly ServiceSlot<List<Action>> msgQueueSlot = new(static () => new List<Action>());
+    private static readonly ServiceSlot<List<Action>?> s_spareQueueSlot = new(static () => new List<Action>());
+    private static List<Action> msgQueue { get => msgQueueSlot.Value; set => msgQueueSlot.Value = value; }
+    private static List<Action>? s_spareQueue { get => s_spareQueueSlot.Value; set => s_spareQueueSlot.Value = value; }
+    private static readonly ServiceSlot<MainThreadDispatchHelper?> dispatchHelperSlot = new();
+    private static MainThreadDispatchHelper? dispatchHelper { get => dispatchHelperSlot.Value; set => dispatchHelperSlot.Value = value; }
+    private static readonly ServiceSlot<Thread?> mainThreadSlot = new();
+    private static Thread? mainThread { get => mainThreadSlot.Value; set => mainThreadSlot.Value = value; }
 
     internal const string HelperName = "MainThreadDispatchHelper";
 

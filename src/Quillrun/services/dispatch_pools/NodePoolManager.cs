@@ -1,3 +1,4 @@
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Scene;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
@@ -9,7 +10,7 @@ namespace Orrin;
 /// </summary>
 public sealed class NodePoolManager : INodePoolManager
 {
-    private static readonly Lazy<NodePoolManager> s_instance = new(() => new NodePoolManager());
+    private static readonly ServiceSlot<NodePoolManager> s_instance = new(() => new NodePoolManager());
 
     private readonly Dictionary<string, NodePool> dict = new(StringComparer.Ordinal);
     private NodePoolHost? poolHost;

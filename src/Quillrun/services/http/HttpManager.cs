@@ -4,6 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
 using Quillrun.Platform.Device;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Web;
 using PlatformLog = Quillrun.Platform.Logging.Log;
@@ -25,7 +26,7 @@ public sealed class HttpManager : IHttpManager
 
     private const string ApiUrlFormat = "{0}/{1}/Game/API/{2}.php";
 
-    private static readonly Lazy<HttpManager> s_instance =
+    private static readonly ServiceSlot<HttpManager> s_instance =
         new(() => new HttpManager(GlobalConfig.GetServerConfig, () => global::DataManager.Instance.prefs.uid));
 
     private readonly Func<GlobalConfig.ServerConfig> m_serverConfig;
@@ -40,8 +41,14 @@ public sealed class HttpManager : IHttpManager
 
     public static IHttpManager Instance => s_instance.Value;
 
+    private static readonly ServiceSlot<IWebBundleReader?> s_bundleReader = new();
+
     /// <summary>Reads downloaded asset bundles; the asset service sets it. While null, <see cref="GetAssetBundle"/> logs and calls nothing.</summary>
-    public static IWebBundleReader? BundleReader { get; set; }
+    public static IWebBundleReader? BundleReader
+    {
+        get => s_bundleReader.Value;
+        set => s_bundleReader.Value = value;
+    }
 
     public ImageLoder GetImageLoder() => imageLoder ??= new ImageLoder();
 

@@ -1,11 +1,12 @@
 using Quillrun.Platform.Device;
+using Quillrun.Platform.Hosting;
 
 namespace Orrin;
 
 /// <summary>The supported languages, in order of preference: English first, simplified Chinese second.</summary>
 public sealed class LanguageConfig
 {
-    private static readonly Lazy<LanguageConfig> s_instance = new(() => new LanguageConfig());
+    private static readonly ServiceSlot<LanguageConfig> s_instance = new(() => new LanguageConfig());
 
     public readonly List<SystemLanguage> languages = [SystemLanguage.English, SystemLanguage.ChineseSimplified];
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quillrun.Platform.Device;
+using Quillrun.Platform.Hosting;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
 namespace Orrin;
@@ -13,7 +14,8 @@ namespace Orrin;
 public sealed class LanguageManager : ILanguageManager
 {
     private static readonly Lock s_gate = new();
-    private static ILanguageManager? s_instance;
+    private static readonly ServiceSlot<ILanguageManager?> s_instanceSlot = new();
+    private static ILanguageManager? s_instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     /// <summary>The texts of the current language by key; empty when no table could be read.</summary>
     public readonly Dictionary<string, string> dict = new(StringComparer.Ordinal);
@@ -50,8 +52,14 @@ public sealed class LanguageManager : ILanguageManager
         }
     }
 
+    private static readonly ServiceSlot<ILanguageSprites?> s_sprites = new();
+
     /// <summary>The sprite service the language atlas and localised pictures come from; set before the first use of <see cref="Instance"/>.</summary>
-    public static ILanguageSprites? Sprites { get; set; }
+    public static ILanguageSprites? Sprites
+    {
+        get => s_sprites.Value;
+        set => s_sprites.Value = value;
+    }
 
     public SystemLanguage CurLanguage => Choose(m_deviceLanguage(), m_config.GetLanguageConfig());
 

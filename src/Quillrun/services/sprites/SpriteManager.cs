@@ -1,3 +1,4 @@
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.UI;
 using PlatformLog = Quillrun.Platform.Logging.Log;
@@ -11,7 +12,7 @@ namespace Orrin;
 /// </summary>
 public sealed class SpriteManager : ISpriteManager
 {
-    private static readonly Lazy<SpriteManager> s_instance = new(() => new SpriteManager(null));
+    private static readonly ServiceSlot<SpriteManager> s_instance = new(() => new SpriteManager(null));
 
     private readonly IAssetsManager? _assets;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Orrin;
+using Quillrun.Platform.Hosting;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
 /// <summary>
@@ -12,7 +13,7 @@ public sealed class DataManager
 {
     internal const string FileName = "DataModel.json";
 
-    private static readonly Lazy<DataManager> s_instance = new(() => new DataManager(FileManager.Instance));
+    private static readonly ServiceSlot<DataManager> s_instance = new(() => new DataManager(FileManager.Instance));
 
     private readonly FileManager m_files;
     private Prefs? m_prefs;

@@ -1,5 +1,6 @@
 using System.Text;
 using Quillrun.Platform.Device;
+using Quillrun.Platform.Hosting;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
 namespace Orrin;
@@ -16,7 +17,7 @@ public sealed class FileManager : IFileManager
     private const string SaveFolderName = "SaveData";
     private const string PartSuffix = ".part";
 
-    private static readonly Lazy<FileManager> s_instance = new(() => new FileManager(null));
+    private static readonly ServiceSlot<FileManager> s_instance = new(() => new FileManager(null));
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly string? _dataRoot;

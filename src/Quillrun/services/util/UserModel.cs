@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Quillrun.Platform.Hosting;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
 namespace Orrin;
@@ -7,7 +8,7 @@ namespace Orrin;
 /// <summary>Takes what a successful login answers into the stored user data.</summary>
 public sealed class UserModel
 {
-    private static readonly Lazy<UserModel> s_instance = new(() => new UserModel());
+    private static readonly ServiceSlot<UserModel> s_instance = new(() => new UserModel());
 
     private UserModel() { }
 

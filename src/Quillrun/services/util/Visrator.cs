@@ -1,3 +1,4 @@
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Storage;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 
@@ -20,7 +21,7 @@ public sealed class Visrator
     /// <summary>How long a sound's vibration lasts (milliseconds).</summary>
     internal const int SoundMilliseconds = 10;
 
-    private static readonly Lazy<Visrator> s_instance = new(() => new Visrator(PlatformContext.Prefs));
+    private static readonly ServiceSlot<Visrator> s_instance = new(() => new Visrator(PlatformContext.Prefs));
 
     private readonly PreferenceStore m_store;
     private bool Visrator_IsOn = true;

@@ -1,4 +1,5 @@
 using Keystead;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Scene;
 using PlatformLog = Quillrun.Platform.Logging.Log;
 using ITimer = Keystead.ITimer;
@@ -16,7 +17,8 @@ public sealed class AlertManager : IAlertManager
     public const string AlertOKPath = "CW_AlertOK";
     public const string LoadingPanelPath = "CW_LoadingPanel";
 
-    private static AlertManager? s_instance;
+    private static readonly ServiceSlot<AlertManager?> s_instanceSlot = new();
+    private static AlertManager? s_instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     private readonly Engine engine;
     private Node? alertObj;
@@ -37,11 +39,17 @@ public sealed class AlertManager : IAlertManager
         }
     }
 
+    private static readonly ServiceSlot<Func<string, string>> s_localizedText = new(() => static key => key);
+
     /// <summary>
     /// Turns a key into the player's language for <see cref="ShowLan"/>. Until the localisation
     /// service sets it, a key is shown as it is.
     /// </summary>
-    public static Func<string, string> LocalizedText { get; set; } = static key => key;
+    public static Func<string, string> LocalizedText
+    {
+        get => s_localizedText.Value;
+        set => s_localizedText.Value = value;
+    }
 
     public Alert? Show(string text, float time, string? objPath = null)
     {

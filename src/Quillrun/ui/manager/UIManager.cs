@@ -1,3 +1,4 @@
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
 using PlatformLog = Quillrun.Platform.Logging.Log;
@@ -14,7 +15,8 @@ public sealed class UIManager : IUIManager
 {
     public const string MaskPath = "FrameworkPrefabs/UIMask";
 
-    private static UIManager? s_instance;
+    private static readonly ServiceSlot<UIManager?> s_instanceSlot = new();
+    private static UIManager? s_instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     private readonly Engine engine;
     private readonly Node? maskTemplate;

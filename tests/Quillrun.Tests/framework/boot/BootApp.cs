@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using Brimvale;
 using Keystead;
 using Orrin;
 using Quillrun.Platform.Logging;
@@ -30,6 +31,7 @@ internal sealed class BootApp : IDisposable
         BootHooks.InitCanvas = () => Order.Add("canvas " + SceneController.Instance.CurScene?.SceneName);
         BootHooks.ClearAllPanel = close => Order.Add($"clear panels {close}");
         BootHooks.CreatePanel = name => Order.Add("panel " + name);
+        GameWiring.Install();
         foreach (var name in new[] { nameof(LoginScene), nameof(MainScene), "Nowhere" }) Register(name);
     }
 

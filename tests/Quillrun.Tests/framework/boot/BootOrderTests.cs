@@ -7,7 +7,6 @@ using TesselThread;
 
 namespace Quillrun.Tests.Framework.Boot;
 
-[Collection(FrameworkCollection.Name)]
 public sealed class BootOrderTests
 {
     [Fact]

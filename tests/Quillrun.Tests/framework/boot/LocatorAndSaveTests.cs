@@ -6,7 +6,7 @@ using TesselThread;
 
 namespace Quillrun.Tests.Framework.Boot;
 
-[Collection(FrameworkCollection.Name)]
+[Collection(ProcessCollection.Name)]
 public sealed class LocatorAndSaveTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Quillrun.Platform.Logging;
 
 namespace Quillrun.Tests.Framework.Boot;
 
-[Collection(FrameworkCollection.Name)]
 public sealed class SceneSwitchTests
 {
     private sealed class NotAScene

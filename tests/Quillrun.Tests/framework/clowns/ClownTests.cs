@@ -2,7 +2,6 @@ using Keystead;
 
 namespace Quillrun.Tests.Framework;
 
-[Collection(FrameworkCollection.Name)]
 public class ClownTests
 {
     private static TestClown Clown(FrameworkWorld world, string name, float block, List<string> log) => new(name, block, log, () => world.Time);

@@ -2,7 +2,6 @@ using Keystead;
 
 namespace Quillrun.Tests.Framework;
 
-[Collection(FrameworkCollection.Name)]
 public class CommandDispatchTests
 {
     private sealed class NamedCmd(string name, List<string> log, Action? also = null) : ICommand

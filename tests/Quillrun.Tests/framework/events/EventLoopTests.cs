@@ -2,7 +2,6 @@ using Keystead;
 
 namespace Quillrun.Tests.Framework;
 
-[Collection(FrameworkCollection.Name)]
 public class EventLoopTests
 {
     private sealed class NumberEvent(int n) : BaseEvent

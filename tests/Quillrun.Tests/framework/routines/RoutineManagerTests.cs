@@ -3,7 +3,6 @@ using Keystead;
 
 namespace Quillrun.Tests.Framework;
 
-[Collection(FrameworkCollection.Name)]
 public class RoutineManagerTests
 {
     private static IEnumerator Counting(List<int> frames, FrameworkWorld world)

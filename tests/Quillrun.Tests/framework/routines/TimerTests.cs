@@ -4,7 +4,6 @@ using Timer = Keystead.Timer;
 
 namespace Quillrun.Tests.Framework;
 
-[Collection(FrameworkCollection.Name)]
 public class TimerTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Keystead;
 
 namespace Quillrun.Tests.Framework;
 
-[Collection(FrameworkCollection.Name)]
 public class ChainContainerTests
 {
     private static (ChainContainer, SceneObject[]) Chain(int n)

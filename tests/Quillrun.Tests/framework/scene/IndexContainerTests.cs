@@ -2,7 +2,6 @@ using Keystead;
 
 namespace Quillrun.Tests.Framework;
 
-[Collection(FrameworkCollection.Name)]
 public class IndexContainerTests
 {
     private static List<SceneObject> Objects(int n)

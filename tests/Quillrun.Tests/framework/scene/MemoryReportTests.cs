@@ -3,7 +3,6 @@ using Keystead;
 
 namespace Quillrun.Tests.Framework;
 
-[Collection(FrameworkCollection.Name)]
 public class MemoryReportTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("keystead-report-").FullName;

@@ -24,7 +24,7 @@ public sealed class LevelRecordsTests : IDisposable
     [InlineData(new[] { 2, 2 }, 2, false)]
     [InlineData(new[] { 0 }, 1, true)]
     [InlineData(new[] { 7 }, 3, true)]
-    public void Only_better_stars_are_a_new_best(int[] wins, int best, bool lastWasBest)
+    public void OnlyBetterStarsAreANewBest(int[] wins, int best, bool lastWasBest)
     {
         var records = new LevelRecords(_prefs);
         var result = false;
@@ -37,7 +37,7 @@ public sealed class LevelRecordsTests : IDisposable
     }
 
     [Fact]
-    public void The_highest_level_follows_the_best_win_and_never_falls()
+    public void TheHighestLevelFollowsTheBestWinAndNeverFalls()
     {
         var records = new LevelRecords(_prefs);
         Assert.Equal(1, records.HighestLevel);
@@ -52,7 +52,7 @@ public sealed class LevelRecordsTests : IDisposable
     }
 
     [Fact]
-    public void A_store_from_before_records_counts_the_level_being_played_as_reached()
+    public void AStoreFromBeforeRecordsCountsTheLevelBeingPlayedAsReached()
     {
         _prefs.SetInt(PrefKeys.CurLevel, 23);
         Assert.Equal(23, new LevelRecords(_prefs).HighestLevel);
@@ -62,7 +62,7 @@ public sealed class LevelRecordsTests : IDisposable
     [InlineData("312", 5, 6, 1)]
     [InlineData("3x2", 99, 5, 0)]
     [InlineData("", 4, 0, 0)]
-    public void A_stale_total_or_a_garbled_star_text_is_made_good_on_opening(string stars, int storedTotal, int total, int secondLevelStars)
+    public void AStaleTotalOrAGarbledStarTextIsMadeGoodOnOpening(string stars, int storedTotal, int total, int secondLevelStars)
     {
         _prefs.SetString(PrefKeys.LevelStars, stars);
         _prefs.SetInt(PrefKeys.TotalStars, storedTotal);
@@ -79,7 +79,7 @@ public sealed class LevelRecordsTests : IDisposable
     // The open win belongs to another level (the map moved on): nothing changes but the mark.
     [InlineData(7, 5, 5)]
     [InlineData(0, 5, 5)]
-    public void An_open_win_panel_is_finished_at_the_next_start(int wonLevel, int curLevel, int startLevel)
+    public void AnOpenWinPanelIsFinishedAtTheNextStart(int wonLevel, int curLevel, int startLevel)
     {
         _prefs.SetInt(PrefKeys.WonLevel, wonLevel);
         _prefs.SetInt(PrefKeys.CurLevel, curLevel);

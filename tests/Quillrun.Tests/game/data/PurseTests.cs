@@ -5,7 +5,7 @@ namespace Quillrun.Tests.Game.Data;
 public sealed class PurseTests
 {
     [Fact]
-    public void A_first_start_writes_the_eleven_defaults_and_the_purse_reads_them()
+    public void AFirstStartWritesTheElevenDefaultsAndThePurseReadsThem()
     {
         using var world = new PurseWorld();
         var data = world.Start();
@@ -34,7 +34,7 @@ public sealed class PurseTests
     // Income used to wrap round: 1,000 coins and int.MaxValue more stored -2147482649.
     [InlineData(1000, int.MaxValue, true, int.MaxValue)]
     [InlineData(int.MaxValue, 1, true, int.MaxValue)]
-    public void Income_and_expense_change_and_store_the_coins_only_when_accepted(int held, int change, bool accepted, int after)
+    public void IncomeAndExpenseChangeAndStoreTheCoinsOnlyWhenAccepted(int held, int change, bool accepted, int after)
     {
         using var world = new PurseWorld();
         world.Prefs.SetInt("MyMoney", held);
@@ -50,7 +50,7 @@ public sealed class PurseTests
     }
 
     [Fact]
-    public void Counters_tell_their_listeners_and_refuse_going_below_zero()
+    public void CountersTellTheirListenersAndRefuseGoingBelowZero()
     {
         using var world = new PurseWorld();
         var data = world.Start();
@@ -67,7 +67,7 @@ public sealed class PurseTests
     }
 
     [Fact]
-    public void No_counter_becomes_negative_through_income()
+    public void NoCounterBecomesNegativeThroughIncome()
     {
         using var world = new PurseWorld();
         world.Prefs.SetInt("MyParameter1", int.MaxValue - 5);
@@ -84,7 +84,7 @@ public sealed class PurseTests
     }
 
     [Fact]
-    public void SetGold_stores_all_three_counters_and_tells_no_listener()
+    public void SetGoldStoresAllThreeCountersAndTellsNoListener()
     {
         using var world = new PurseWorld();
         var data = world.Start();
@@ -108,13 +108,13 @@ public sealed class PurseTests
     [InlineData(500000, "0.5M")]
     [InlineData(999999, "0.9M")]
     [InlineData(1234567, "1.2M")]
-    public void CountStringGold_gives_the_short_forms(int money, string expected)
+    public void CountStringGoldGivesTheShortForms(int money, string expected)
     {
         Assert.Equal(expected, GoldHandle.CountStringGold(money));
     }
 
     [Fact]
-    public void Listener_misuse_is_logged_and_changes_nothing()
+    public void ListenerMisuseIsLoggedAndChangesNothing()
     {
         using var world = new PurseWorld();
         var data = world.Start();
@@ -133,7 +133,7 @@ public sealed class PurseTests
     }
 
     [Fact]
-    public void A_new_delegate_naming_the_same_method_unregisters_the_listener()
+    public void ANewDelegateNamingTheSameMethodUnregistersTheListener()
     {
         using var world = new PurseWorld();
         var data = world.Start();

@@ -1,5 +1,6 @@
 using Brimvale;
 using Orrin;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Storage;
 using Quillrun.Tests.Services;
@@ -17,7 +18,7 @@ internal sealed class PurseWorld : IDisposable
 
     public PurseWorld(bool firstStart = true)
     {
-        GameSingletons.ResetAll();
+        ServiceRegistry.Current.Clear();
         Prefs = PreferenceStore.Open(_folder.File("prefs.json"));
         PlatformContext.Prefs = Prefs;
         if (firstStart) PrefKeys.WriteFirstStartDefaults(Prefs);
@@ -42,7 +43,7 @@ internal sealed class PurseWorld : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        GameSingletons.ResetAll();
+        ServiceRegistry.Current.Clear();
         _folder.Dispose();
     }
 }

@@ -117,7 +117,7 @@ public class KeyPadTests
     [InlineData("ad", "Right", "Ad")]
     [InlineData("ad", "F11", "Ad")]
     [InlineData("ad", "PadStart", "Ad")]
-    public void Each_key_and_pad_input_acts_on_the_screen_on_top(string state, string input, string outcome) =>
+    public void EachKeyAndPadInputActsOnTheScreenOnTop(string state, string input, string outcome) =>
         GameWorld.Run(w =>
         {
             var d = new DesktopWorld(w);
@@ -130,7 +130,7 @@ public class KeyPadTests
         }, play: state is not ("menu" or "settings" or "map" or "terms"));
 
     [Fact]
-    public void Right_held_one_second_turns_120_degrees_the_way_a_rightward_drag_below_the_middle_does() => GameWorld.Run(w =>
+    public void RightHeldOneSecondTurns120DegreesTheWayARightwardDragBelowTheMiddleDoes() => GameWorld.Run(w =>
     {
         var d = new DesktopWorld(w);
         var drag = d.TurnOf(() => w.Drag(new Vector2(390f, 700f), new Vector2(690f, 700f), 30));
@@ -142,7 +142,7 @@ public class KeyPadTests
     });
 
     [Fact]
-    public void The_stick_turns_in_proportion_past_its_dead_zone() => GameWorld.Run(w =>
+    public void TheStickTurnsInProportionPastItsDeadZone() => GameWorld.Run(w =>
     {
         var d = new DesktopWorld(w);
         // 0.6 sideways is half the live range past the 0.2 dead zone: 60 degrees a second.
@@ -151,7 +151,7 @@ public class KeyPadTests
     });
 
     [Fact]
-    public void A_second_F11_switches_full_screen_off_again_even_before_the_window_carried_out_the_first() => GameWorld.Run(w =>
+    public void ASecondF11SwitchesFullScreenOffAgainEvenBeforeTheWindowCarriedOutTheFirst() => GameWorld.Run(w =>
     {
         var d = new DesktopWorld(w);
         d.Press("F11");

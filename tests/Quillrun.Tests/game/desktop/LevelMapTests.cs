@@ -31,7 +31,7 @@ public class LevelMapTests
     [InlineData("menu", 1080, 2340)]
     [InlineData("pause", 540, 960)]
     [InlineData("pause", 1080, 1920)]
-    public void The_second_tap_of_a_double_tap_on_the_maps_opener_plays_no_level(string from, int width, int height) => GameWorld.Run(w =>
+    public void TheSecondTapOfADoubleTapOnTheMapsOpenerPlaysNoLevel(string from, int width, int height) => GameWorld.Run(w =>
     {
         var ui = UIManager.Instance;
         if (from == "pause")
@@ -57,7 +57,7 @@ public class LevelMapTests
     }, width: width, height: height, play: false);
 
     [Fact]
-    public void A_reached_level_plays_from_the_menu_and_a_locked_one_from_the_pause_panel_does_not() => GameWorld.Run(w =>
+    public void AReachedLevelPlaysFromTheMenuAndALockedOneFromThePausePanelDoesNot() => GameWorld.Run(w =>
     {
         var d = new DesktopWorld(w);
         var map = OpenFromMenu(w);
@@ -94,7 +94,7 @@ public class LevelMapTests
     }, play: false);
 
     [Fact]
-    public void The_map_shows_the_best_stars_and_the_total_and_opens_at_the_level_being_played() => GameWorld.Run(w =>
+    public void TheMapShowsTheBestStarsAndTheTotalAndOpensAtTheLevelBeingPlayed() => GameWorld.Run(w =>
     {
         var map = OpenFromMenu(w);
         Assert.Equal("6", map.m_txtTotal!.Content);
@@ -115,7 +115,7 @@ public class LevelMapTests
     }, play: false);
 
     [Fact]
-    public void Winning_an_earlier_level_pays_and_records_but_keeps_the_highest_level() => GameWorld.Run(w =>
+    public void WinningAnEarlierLevelPaysAndRecordsButKeepsTheHighestLevel() => GameWorld.Run(w =>
     {
         var d = new DesktopWorld(w);
         var records = Brimvale.DataManager.Instance.Records;
@@ -140,7 +140,7 @@ public class LevelMapTests
     });
 
     [Fact]
-    public void A_game_closed_on_the_win_panel_starts_again_at_the_next_level()
+    public void AGameClosedOnTheWinPanelStartsAgainAtTheNextLevel()
     {
         var kept = new Dictionary<string, int>();
         var stars = "";

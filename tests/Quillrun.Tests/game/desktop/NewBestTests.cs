@@ -3,7 +3,6 @@ using Quillrun.Tests.Game.Screens;
 
 namespace Quillrun.Tests.Game.Desktop;
 
-[Collection(ScreensCollection.Name)]
 public sealed class NewBestTests
 {
     [Theory]
@@ -12,7 +11,7 @@ public sealed class NewBestTests
     [InlineData("2", 0.7f, false, 2)]
     [InlineData("3", 0.5f, false, 3)]
     [InlineData("2", 1f, true, 3)]
-    public void New_best_shows_when_the_stars_beat_an_earlier_win(string earlier, float progress, bool shown, int best)
+    public void NewBestShowsWhenTheStarsBeatAnEarlierWin(string earlier, float progress, bool shown, int best)
     {
         using var world = new ScreenWorld();
         world.Prefs.SetString(PrefKeys.LevelStars, earlier);

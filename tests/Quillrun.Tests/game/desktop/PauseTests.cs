@@ -9,7 +9,7 @@ public class PauseTests
     private static Vector3[] Positions(GameWorld w) => w.Balls.MapBalls.Select(b => b.obj.Transform.Position).ToArray();
 
     [Fact]
-    public void Paused_for_120_frames_nothing_moves_counts_or_ticks_and_after_resuming_it_all_goes_on() => GameWorld.Run(w =>
+    public void PausedFor120FramesNothingMovesCountsOrTicksAndAfterResumingItAllGoesOn() => GameWorld.Run(w =>
     {
         var d = new DesktopWorld(w);
         var seconds = 0;
@@ -54,7 +54,7 @@ public class PauseTests
     });
 
     [Fact]
-    public void Losing_the_focus_pauses_a_level_in_play_but_not_the_menu() => GameWorld.Run(w =>
+    public void LosingTheFocusPausesALevelInPlayButNotTheMenu() => GameWorld.Run(w =>
     {
         w.Engine.Screen.SetFocus(false);
         w.Frames(1);
@@ -70,7 +70,7 @@ public class PauseTests
     }, play: false);
 
     [Fact]
-    public void The_HUD_pause_button_pauses_and_the_pause_panel_buttons_resume_restart_go_home_and_open_settings() => GameWorld.Run(w =>
+    public void TheHUDPauseButtonPausesAndThePausePanelButtonsResumeRestartGoHomeAndOpenSettings() => GameWorld.Run(w =>
     {
         var d = new DesktopWorld(w);
         var ui = d.UI;

@@ -14,7 +14,7 @@ public class SecondChanceTests
     }
 
     [Fact]
-    public void A_failed_attempt_continued_with_a_granted_video_then_won_pays_once_and_advances_once() => GameWorld.Run(w =>
+    public void AFailedAttemptContinuedWithAGrantedVideoThenWonPaysOnceAndAdvancesOnce() => GameWorld.Run(w =>
     {
         var d = new DesktopWorld(w);
         var gold = Brimvale.DataManager.Instance.GetGold();
@@ -45,7 +45,7 @@ public class SecondChanceTests
     });
 
     [Fact]
-    public void The_second_chance_is_offered_once_per_attempt_and_again_in_the_next() => GameWorld.Run(w =>
+    public void TheSecondChanceIsOfferedOncePerAttemptAndAgainInTheNext() => GameWorld.Run(w =>
     {
         var d = new DesktopWorld(w);
         Fail(w);
@@ -61,7 +61,7 @@ public class SecondChanceTests
     });
 
     [Fact]
-    public void A_video_that_ends_after_the_fail_panel_was_left_gives_nothing() => GameWorld.Run(w =>
+    public void AVideoThatEndsAfterTheFailPanelWasLeftGivesNothing() => GameWorld.Run(w =>
     {
         var d = new DesktopWorld(w);
         Fail(w);
@@ -78,7 +78,7 @@ public class SecondChanceTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 2340)]
-    public void Both_buttons_of_the_fail_panel_stand_on_its_card(int width, int height) => GameWorld.Run(w =>
+    public void BothButtonsOfTheFailPanelStandOnItsCard(int width, int height) => GameWorld.Run(w =>
     {
         Fail(w);
         var fail = UIManager.Instance.GetPanel<PanelFail>()!;
@@ -92,7 +92,7 @@ public class SecondChanceTests
     }, width: width, height: height);
 
     [Fact]
-    public void With_no_video_ready_the_no_video_message_shows_and_the_attempt_stays_failed() => GameWorld.Run(w =>
+    public void WithNoVideoReadyTheNoVideoMessageShowsAndTheAttemptStaysFailed() => GameWorld.Run(w =>
     {
         Fail(w);
         w.Player.Tap(UIManager.Instance.GetPanel<PanelFail>()!.m_btnMoreBalls!.Node);

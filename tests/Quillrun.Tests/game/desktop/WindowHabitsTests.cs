@@ -34,7 +34,7 @@ public sealed class WindowHabitsTests : IDisposable
     }
 
     [Fact]
-    public void The_window_s_place_size_and_full_screen_come_back_at_the_next_run()
+    public void TheWindowsPlaceSizeAndFullScreenComeBackAtTheNextRun()
     {
         Run(window: true, engine =>
         {
@@ -66,7 +66,7 @@ public sealed class WindowHabitsTests : IDisposable
 
     // A window wider than the game shows a narrower portrait screen: the window's own size is kept.
     [Fact]
-    public void A_wide_window_is_remembered_at_its_own_size_not_the_game_s_portrait()
+    public void AWideWindowIsRememberedAtItsOwnSizeNotTheGamesPortrait()
     {
         Run(window: true, engine =>
         {
@@ -78,7 +78,7 @@ public sealed class WindowHabitsTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_window_nothing_is_read_or_written()
+    public void WithoutAWindowNothingIsReadOrWritten()
     {
         _prefs.SetInt(PrefKeys.WindowWidth, 800);
         _prefs.SetInt(PrefKeys.WindowHeight, 600);

@@ -9,7 +9,7 @@ public class AttemptTests
     private const string Lost = "失败了*****************************";
 
     [Fact]
-    public void A_win_then_a_fail_in_one_attempt_shows_only_the_win_and_a_stopped_game_shows_neither() => GameWorld.Run(w =>
+    public void AWinThenAFailInOneAttemptShowsOnlyTheWinAndAStoppedGameShowsNeither() => GameWorld.Run(w =>
     {
         w.Main.WinHandle();
         w.Main.FailHandle();
@@ -59,7 +59,7 @@ public class AttemptTests
     }
 
     [Fact]
-    public void The_first_board_turned_over_pours_its_balls_into_the_cup_and_is_won() => GameWorld.Run(w =>
+    public void TheFirstBoardTurnedOverPoursItsBallsIntoTheCupAndIsWon() => GameWorld.Run(w =>
     {
         var start = w.Balls.MapBalls.Count;
         var escaped = 0;
@@ -77,7 +77,7 @@ public class AttemptTests
     });
 
     [Fact]
-    public void Turning_the_thirteenth_board_the_wrong_way_feeds_the_minus_gate_and_loses() => GameWorld.Run(w =>
+    public void TurningTheThirteenthBoardTheWrongWayFeedsTheMinusGateAndLoses() => GameWorld.Run(w =>
     {
         var escaped = 0;
         w.Turn(180f);
@@ -93,7 +93,7 @@ public class AttemptTests
     }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 13); });
 
     [Fact]
-    public void Turning_the_twentieth_board_the_right_way_reaches_its_stars() => GameWorld.Run(w =>
+    public void TurningTheTwentiethBoardTheRightWayReachesItsStars() => GameWorld.Run(w =>
     {
         var escaped = 0;
         w.Turn(-180f);

@@ -10,7 +10,7 @@ public class BallSystemTests
     private static readonly Vector3 Aside = new(30f, 30f, 0f);
 
     [Fact]
-    public void An_x3_gate_makes_copies_on_the_next_layers_at_their_depths_and_never_copies_again() => GameWorld.Run(w =>
+    public void AnX3GateMakesCopiesOnTheNextLayersAtTheirDepthsAndNeverCopiesAgain() => GameWorld.Run(w =>
     {
         var ball = w.Ball(Aside);
         var before = w.Balls.MapBalls.Count;
@@ -29,7 +29,7 @@ public class BallSystemTests
     });
 
     [Fact]
-    public void A_copy_from_one_gate_is_copied_at_another_and_its_copies_remember_both() => GameWorld.Run(w =>
+    public void ACopyFromOneGateIsCopiedAtAnotherAndItsCopiesRememberBoth() => GameWorld.Run(w =>
     {
         var ball = w.Ball(Aside);
         w.Balls.TryToCopyBall(ball, 1, 2, Vector3.Zero);
@@ -47,7 +47,7 @@ public class BallSystemTests
     [Theory]
     [InlineData(0)]
     [InlineData(-2)]
-    public void A_factor_below_one_copies_nothing_and_marks_nothing(int multiple) => GameWorld.Run(w =>
+    public void AFactorBelowOneCopiesNothingAndMarksNothing(int multiple) => GameWorld.Run(w =>
     {
         var ball = w.Ball(Aside);
         var before = w.Balls.MapBalls.Count;
@@ -57,7 +57,7 @@ public class BallSystemTests
     });
 
     [Fact]
-    public void Copies_within_one_second_vibrate_once() => GameWorld.Run(w =>
+    public void CopiesWithinOneSecondVibrateOnce() => GameWorld.Run(w =>
     {
         var first = w.Ball(Aside);
         var second = w.Ball(Aside + Vector3.UnitX);
@@ -68,7 +68,7 @@ public class BallSystemTests
     });
 
     [Fact]
-    public void A_minus_3_gate_takes_three_balls_then_goes_with_its_label() => GameWorld.Run(w =>
+    public void AMinus3GateTakesThreeBallsThenGoesWithItsLabel() => GameWorld.Run(w =>
     {
         var gate = w.Gate(Multiple.Subtraction, 3, 0);
         var label = gate.NumData!.obj;
@@ -87,7 +87,7 @@ public class BallSystemTests
     });
 
     [Fact]
-    public void A_subtracting_gate_counts_nodes_that_are_not_balls_and_leaves_them() => GameWorld.Run(w =>
+    public void ASubtractingGateCountsNodesThatAreNotBallsAndLeavesThem() => GameWorld.Run(w =>
     {
         var gate = w.Gate(Multiple.Subtraction, 2, 0);
         var stranger = w.Engine.CreateNode("Stranger");
@@ -97,7 +97,7 @@ public class BallSystemTests
     });
 
     [Fact]
-    public void A_divide_by_3_gate_removes_the_first_and_fifth_of_eight_and_never_judges_a_ball_twice() => GameWorld.Run(w =>
+    public void ADivideBy3GateRemovesTheFirstAndFifthOfEightAndNeverJudgesABallTwice() => GameWorld.Run(w =>
     {
         var gate = w.Gate(Multiple.Division, 3, 6);
         var balls = Enumerable.Range(0, 8).Select(i => w.Ball(Aside + new Vector3(i, 0f, 0f))).ToList();
@@ -113,7 +113,7 @@ public class BallSystemTests
     });
 
     [Fact]
-    public void A_lock_opens_when_three_are_inside_at_once_a_repeat_entry_counts_once_and_the_label_follows_a_leave() => GameWorld.Run(w =>
+    public void ALockOpensWhenThreeAreInsideAtOnceARepeatEntryCountsOnceAndTheLabelFollowsALeave() => GameWorld.Run(w =>
     {
         var lockGate = w.Lock(3);
         var label = lockGate.NumMono!;
@@ -144,20 +144,20 @@ public class BallSystemTests
     [InlineData(25, 0.8305f)]
     [InlineData(30, 1f)]
     [InlineData(44, 1f)]
-    public void Progress_fills_a_third_per_star_for_targets_10_20_30(int collected, float progress)
+    public void ProgressFillsAThirdPerStarForTargets102030(int collected, float progress)
     {
         Assert.Equal(progress, BallHandle.Progress([10, 20, 30], collected), 4);
     }
 
     [Fact]
-    public void Progress_is_zero_without_three_targets()
+    public void ProgressIsZeroWithoutThreeTargets()
     {
         Assert.Equal(0f, BallHandle.Progress([10, 20], 15));
         Assert.Equal(0f, BallHandle.Progress([], 15));
     }
 
     [Fact]
-    public void A_new_attempt_reads_the_level_row_of_its_board_and_starts_from_nothing() => GameWorld.Run(w =>
+    public void ANewAttemptReadsTheLevelRowOfItsBoardAndStartsFromNothing() => GameWorld.Run(w =>
     {
         Collect(w, 4);
         w.Prefs.SetInt(PrefKeys.CurLevel, 2);
@@ -169,7 +169,7 @@ public class BallSystemTests
     });
 
     [Fact]
-    public void Every_node_entering_the_cup_counts_and_only_out_balls_are_pooled() => GameWorld.Run(w =>
+    public void EveryNodeEnteringTheCupCountsAndOnlyOutBallsArePooled() => GameWorld.Run(w =>
     {
         var stranger = w.Engine.CreateNode("Stranger");
         var boardBall = w.Ball(Aside);
@@ -195,7 +195,7 @@ public class BallSystemTests
     });
 
     [Fact]
-    public void An_out_ball_falling_beside_the_cup_is_pooled_uncounted_and_counted_as_missed() => GameWorld.Run(w =>
+    public void AnOutBallFallingBesideTheCupIsPooledUncountedAndCountedAsMissed() => GameWorld.Run(w =>
     {
         var boardBall = w.Ball(Aside);
         w.Balls.MissedCup(boardBall);
@@ -215,7 +215,7 @@ public class BallSystemTests
     [InlineData(-1, "失败了*****************************")]
     [InlineData(0, "胜利")]
     [InlineData(5, "胜利")]
-    public void With_no_live_ball_the_next_tick_decides_against_the_first_target(int beyondTarget, string line) => GameWorld.Run(w =>
+    public void WithNoLiveBallTheNextTickDecidesAgainstTheFirstTarget(int beyondTarget, string line) => GameWorld.Run(w =>
     {
         foreach (var ball in w.Balls.MapBalls.Select(b => b.obj).ToList()) w.Balls.RemoveBall(ball);
         Collect(w, w.Balls.TargetBall[0] + beyondTarget);
@@ -225,7 +225,7 @@ public class BallSystemTests
     });
 
     [Fact]
-    public void The_tick_does_nothing_while_play_is_stopped_and_pooled_balls_do_not_keep_an_attempt_alive() => GameWorld.Run(w =>
+    public void TheTickDoesNothingWhilePlayIsStoppedAndPooledBallsDoNotKeepAnAttemptAlive() => GameWorld.Run(w =>
     {
         foreach (var ball in w.Balls.MapBalls.Select(b => b.obj).ToList()) w.Balls.RemoveBall(ball);
         w.Main.State = GameState.Stop;
@@ -234,7 +234,7 @@ public class BallSystemTests
     });
 
     [Fact]
-    public void Far_balls_are_recalled_to_the_centre_keeping_their_depth() => GameWorld.Run(w =>
+    public void FarBallsAreRecalledToTheCentreKeepingTheirDepth() => GameWorld.Run(w =>
     {
         var ball = w.Ball(new Vector3(0f, 30f, 0f));
         w.Balls.TryToCopyBall(ball, 1, 0, Vector3.Zero);
@@ -246,7 +246,7 @@ public class BallSystemTests
     });
 
     [Fact]
-    public void Pooled_balls_outlive_the_level_and_the_next_spawns_reuse_them() => GameWorld.Run(w =>
+    public void PooledBallsOutliveTheLevelAndTheNextSpawnsReuseThem() => GameWorld.Run(w =>
     {
         var ball = w.Ball(Aside);
         w.Balls.BallToOut(ball);
@@ -270,7 +270,7 @@ public class BallSystemTests
     });
 
     [Fact]
-    public void Leaving_a_level_forgets_its_board_and_out_balls_and_destroys_the_out_ones() => GameWorld.Run(w =>
+    public void LeavingALevelForgetsItsBoardAndOutBallsAndDestroysTheOutOnes() => GameWorld.Run(w =>
     {
         var outBall = w.Ball(Aside);
         w.Balls.BallToOut(outBall);
@@ -283,7 +283,7 @@ public class BallSystemTests
     });
 
     [Fact]
-    public void A_skin_change_reaches_every_ball_and_later_balls_take_it_too() => GameWorld.Run(w =>
+    public void ASkinChangeReachesEveryBallAndLaterBallsTakeItToo() => GameWorld.Run(w =>
     {
         var pooledBall = w.Ball(Aside);
         w.Balls.BallToOut(pooledBall);

@@ -20,7 +20,7 @@ public class BallTotalTests
     }
 
     [Fact]
-    public void The_total_follows_every_gate_kind_the_cup_side_a_recall_and_the_reward() => GameWorld.Run(w =>
+    public void TheTotalFollowsEveryGateKindTheCupSideARecallAndTheReward() => GameWorld.Run(w =>
     {
         var balls = Enumerable.Range(0, 8).Select(i => w.Ball(Aside + new Vector3(i, 0f, 0f))).ToList();
         var total = Counted(w);

@@ -35,7 +35,7 @@ public class BoardBuildTests
         board.Find("GroupCol")!.Transform.Children.Where(c => c.Node.GetComponent<OutPointMono>() is null == (lookOf == "Col")).ToList();
 
     [Fact]
-    public void Wall_lines_give_one_segment_per_pair_of_points_all_0_2_thick() => WithBoard(1, Lines, (w, board) =>
+    public void WallLinesGiveOneSegmentPerPairOfPointsAll02Thick() => WithBoard(1, Lines, (w, board) =>
     {
         var walls = Segments(board, "Col");
         Assert.Equal(2 + 3, walls.Count);
@@ -43,7 +43,7 @@ public class BoardBuildTests
     });
 
     [Fact]
-    public void A_segment_lies_between_its_points_turned_along_them_and_scaled_to_their_distance() => WithBoard(1, Lines, (w, board) =>
+    public void ASegmentLiesBetweenItsPointsTurnedAlongThemAndScaledToTheirDistance() => WithBoard(1, Lines, (w, board) =>
     {
         var first = Segments(board, "Col")[0];
         Assert.Equal(new Vector3(0f, 1f, 0f), first.Position, new Vector3Comparer(1e-4f));
@@ -52,7 +52,7 @@ public class BoardBuildTests
     });
 
     [Fact]
-    public void Out_lines_are_0_3_thick_unless_their_line_gives_a_width() => WithBoard(1, Lines, (w, board) =>
+    public void OutLinesAre03ThickUnlessTheirLineGivesAWidth() => WithBoard(1, Lines, (w, board) =>
     {
         var outs = Segments(board, "Out");
         Assert.Equal(new[] { 0.3f, 0.5f, 0.5f }, outs.Select(s => MathF.Round(s.LocalScale.Y, 4)));
@@ -61,7 +61,7 @@ public class BoardBuildTests
     [Theory]
     [InlineData(2.5f, -12f, -2f)]
     [InlineData(4.5f, -14.5f, -2.74f)]
-    public void The_cup_hangs_lower_and_the_camera_stands_farther_for_bigger_boards(float size, float cameraZ, float cupY) =>
+    public void TheCupHangsLowerAndTheCameraStandsFartherForBiggerBoards(float size, float cameraZ, float cupY) =>
         WithBoard(1, Lines.Replace("\"size\": 2.5", "\"size\": " + size.ToString(System.Globalization.CultureInfo.InvariantCulture)), (w, board) =>
         {
             Assert.Equal(new Vector3(0f, -3f, cameraZ), MapHandle.CameraPosition(size), new Vector3Comparer(1e-4f));
@@ -69,7 +69,7 @@ public class BoardBuildTests
         });
 
     [Fact]
-    public void A_gate_node_without_its_component_is_logged_and_skipped_without_taking_a_number() => WithBoard(1, """
+    public void AGateNodeWithoutItsComponentIsLoggedAndSkippedWithoutTakingANumber() => WithBoard(1, """
         { "size": 2.5, "gates": [ { "type": "Multiple", "num": 2, "at": [0, 0] }, { "type": "Subtraction", "num": 4, "at": [0, 1] } ] }
         """, (w, board) =>
     {
@@ -89,7 +89,7 @@ public class BoardBuildTests
     [InlineData(7, "MultipleNum")]
     [InlineData(8, "MultipleNum90")]
     [InlineData(12, "MultipleNum90")]
-    public void Boards_from_8_on_use_the_upright_gate_label(int map, string label) => WithBoard(map, Lines, (w, board) =>
+    public void BoardsFrom8OnUseTheUprightGateLabel(int map, string label) => WithBoard(map, Lines, (w, board) =>
     {
         var gateLabel = w.Main.MH.Labels[0];
         Assert.StartsWith(label, gateLabel.obj.Name);
@@ -101,7 +101,7 @@ public class BoardBuildTests
     });
 
     [Fact]
-    public void A_fresh_lock_shows_0_of_its_need_half_a_unit_below_itself_on_its_own_axis() => WithBoard(1, Lines, (w, board) =>
+    public void AFreshLockShows0OfItsNeedHalfAUnitBelowItselfOnItsOwnAxis() => WithBoard(1, Lines, (w, board) =>
     {
         var lockGate = board.Find("LockGroup")!.Transform.GetChild(0).Node.GetComponent<LockMono>()!;
         Assert.Equal("0|5", lockGate.NumMono!.txt!.Text);
@@ -119,7 +119,7 @@ public class BoardBuildTests
         """;
 
     [Fact]
-    public void Starting_balls_rest_in_the_air_until_the_first_turn_and_then_fall() => WithBoard(1, HangingBall, (w, board) =>
+    public void StartingBallsRestInTheAirUntilTheFirstTurnAndThenFall() => WithBoard(1, HangingBall, (w, board) =>
     {
         var balls = board.Find("GroupBall")!.Transform.Children.Select(c => c.Node).ToList();
         Assert.Equal(2, balls.Count);
@@ -135,7 +135,7 @@ public class BoardBuildTests
     });
 
     [Fact]
-    public void Turning_turns_everything_on_the_board_and_a_new_board_replaces_the_old() => WithBoard(1, Lines, (w, board) =>
+    public void TurningTurnsEverythingOnTheBoardAndANewBoardReplacesTheOld() => WithBoard(1, Lines, (w, board) =>
     {
         var label = w.Main.MH.Labels[0].obj;
         var before = label.Transform.Position;
@@ -158,7 +158,7 @@ public class BoardBuildTests
     [InlineData("{ \"size\": 3, \"gates\": [ { \"type\": \"2\", \"num\": 2, \"at\": [0, 0] } ] }", "gate type \"2\" is none of")]
     [InlineData("{ \"size\": 3, \"locks\": [ { \"need\": 0, \"at\": [0, 0] } ] }", "a lock must need 1 ball or more")]
     [InlineData("{ \"size\": 3, \"outs\": [ { \"width\": -1, \"points\": [[0, 0], [1, 0]] } ] }", "an out line's width must be more than 0")]
-    public void A_bad_board_file_is_refused_with_its_fault(string json, string fault) => GameWorld.Run(w =>
+    public void ABadBoardFileIsRefusedWithItsFault(string json, string fault) => GameWorld.Run(w =>
     {
         Assert.Null(new BoardLoader(w.Engine).Parse("Map99", json, out var told));
         Assert.StartsWith(fault, told);
@@ -173,7 +173,7 @@ public class BoardBuildTests
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
-    public void Every_shipped_board_builds_with_its_balls_inside_its_walls_and_its_cup_in_view(int map) => GameWorld.Run(w =>
+    public void EveryShippedBoardBuildsWithItsBallsInsideItsWallsAndItsCupInView(int map) => GameWorld.Run(w =>
     {
         var board = w.Board!;
         var size = board.GetComponent<MapInfoMono>()!.Size;
@@ -199,7 +199,7 @@ public class BoardBuildTests
     }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, map); }, width: 540, height: 960);
 
     [Fact]
-    public void A_shipped_path_whose_file_is_bad_logs_its_fault_and_gives_no_board() => GameWorld.Run(w =>
+    public void AShippedPathWhoseFileIsBadLogsItsFaultAndGivesNoBoard() => GameWorld.Run(w =>
     {
         w.Engine.Resources.Register("Maps/Map98", new Quillrun.Platform.Resources.TextAsset("Map98", "{ \"size\": -1 }"u8.ToArray()));
         Assert.Null(w.Engine.Resources.Load<Node>("Map/Map98"));

@@ -11,9 +11,8 @@ public sealed class CallbackHubTests
     private void Second() => _calls.Add("second");
 
     [Fact]
-    public void Hubs_call_each_callback_once_in_registration_order_and_ignore_repeats()
+    public void HubsCallEachCallbackOnceInRegistrationOrderAndIgnoreRepeats()
     {
-        GameSingletons.ResetAll();
         var main = MainManager.Instance;
         main.RegisterUpdate(First);
         Assert.Empty(_calls);
@@ -28,13 +27,11 @@ public sealed class CallbackHubTests
         main.UnregisterUpdate(Second);
 
         Assert.Equal(["second", "first", "first"], _calls);
-        GameSingletons.ResetAll();
     }
 
     [Fact]
-    public void A_callback_that_changes_its_hub_changes_the_next_firing_not_the_current_one()
+    public void ACallbackThatChangesItsHubChangesTheNextFiringNotTheCurrentOne()
     {
-        GameSingletons.ResetAll();
         var main = MainManager.Instance;
         InitHubsOnly(main);
         void Late() => _calls.Add("late");
@@ -50,13 +47,11 @@ public sealed class CallbackHubTests
         main.InvokeOneSecond();
 
         Assert.Equal(["adder", "late"], _calls);
-        GameSingletons.ResetAll();
     }
 
     [Fact]
-    public void The_switch_hub_passes_its_flag()
+    public void TheSwitchHubPassesItsFlag()
     {
-        GameSingletons.ResetAll();
         var main = MainManager.Instance;
         InitHubsOnly(main);
         main.RegisterEFSwitch(on => _calls.Add(on ? "on" : "off"));
@@ -65,7 +60,6 @@ public sealed class CallbackHubTests
         main.InvokeEFSwitch(false);
 
         Assert.Equal(["on", "off"], _calls);
-        GameSingletons.ResetAll();
     }
 
     // The hubs without the handles: those need a scene, which these cases do not.

@@ -11,7 +11,7 @@ public class CupPileTests
     // Level 1 poured over through the drag input: every ball the cup counts lies on the pile in its
     // own look, settled on a slot inside the cup, and a restart empties it.
     [Fact]
-    public void The_pile_shows_each_counted_ball_where_it_settles_and_a_new_attempt_empties_it() => GameWorld.Run(w =>
+    public void ThePileShowsEachCountedBallWhereItSettlesAndANewAttemptEmptiesIt() => GameWorld.Run(w =>
     {
         var pile = Pile(w);
         w.Turn(180f, 6f);
@@ -38,7 +38,7 @@ public class CupPileTests
     // Counting is untouched: a thousand balls counted raise the count to a thousand, while the pile
     // stops at its capacity with no more nodes than that.
     [Fact]
-    public void A_thousand_counted_balls_fill_the_pile_to_its_capacity_and_no_further() => GameWorld.Run(w =>
+    public void AThousandCountedBallsFillThePileToItsCapacityAndNoFurther() => GameWorld.Run(w =>
     {
         var pile = Pile(w);
         for (var i = 0; i < 1000; i++)
@@ -56,7 +56,7 @@ public class CupPileTests
     });
 
     [Fact]
-    public void Every_slot_lies_between_the_cup_walls_and_no_two_balls_overlap()
+    public void EverySlotLiesBetweenTheCupWallsAndNoTwoBallsOverlap()
     {
         var slots = CupPile.Slots;
         Assert.Equal(CupPile.Capacity, slots.Count);

@@ -24,7 +24,7 @@ public class DragTests
     [InlineData(200f, 1500f, 0f, 10f, -4f)]
     [InlineData(500f, 300f, 0f, 10f, 0f)]
     [InlineData(500f, 300f, -25f, 5f, -10f)]
-    public void A_move_turns_the_board_by_where_it_is_on_a_1080_by_1920_screen(float x, float y, float dx, float dy, float degrees) =>
+    public void AMoveTurnsTheBoardByWhereItIsOnA1080By1920Screen(float x, float y, float dx, float dy, float degrees) =>
         GameWorld.Run(w =>
         {
             var turned = TurnOf(w, () => w.Drag(new Vector2(x, y), new Vector2(x + dx, y + dy), 1));
@@ -32,7 +32,7 @@ public class DragTests
         });
 
     [Fact]
-    public void A_drag_that_starts_on_ui_turns_nothing_even_after_it_leaves_it() => GameWorld.Run(w =>
+    public void ADragThatStartsOnUiTurnsNothingEvenAfterItLeavesIt() => GameWorld.Run(w =>
     {
         var button = w.Engine.CreateUiNode("Button", w.Engine.Find("Canvas/Normal")!.Transform);
         var rect = (RectTransform)button.Transform;
@@ -48,7 +48,7 @@ public class DragTests
     });
 
     [Fact]
-    public void Two_fingers_turn_nothing_but_the_reference_follows_the_pointer() => GameWorld.Run(w =>
+    public void TwoFingersTurnNothingButTheReferenceFollowsThePointer() => GameWorld.Run(w =>
     {
         var turned = TurnOf(w, () =>
         {
@@ -69,14 +69,14 @@ public class DragTests
     });
 
     [Fact]
-    public void Nothing_turns_while_play_is_stopped() => GameWorld.Run(w =>
+    public void NothingTurnsWhilePlayIsStopped() => GameWorld.Run(w =>
     {
         w.Main.State = GameState.Stop;
         Assert.Equal(0f, TurnOf(w, () => w.Drag(new Vector2(500f, 300f), new Vector2(600f, 300f), 4)), 3);
     });
 
     [Fact]
-    public void The_turning_rules_follow_a_change_of_screen_size() => GameWorld.Run(w =>
+    public void TheTurningRulesFollowAChangeOfScreenSize() => GameWorld.Run(w =>
     {
         w.Engine.Screen.SetSize(540, 960);
         Assert.Equal(4f, TurnOf(w, () => w.Drag(new Vector2(270f, 600f), new Vector2(280f, 600f), 1)), 3);

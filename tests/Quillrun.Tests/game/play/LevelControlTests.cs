@@ -8,7 +8,7 @@ public class LevelControlTests
     [InlineData(1, 1)]
     [InlineData(8, 8)]
     [InlineData(60, 60)]
-    public void Levels_up_to_60_play_their_own_board(int level, int map) => GameWorld.Run(w =>
+    public void LevelsUpTo60PlayTheirOwnBoard(int level, int map) => GameWorld.Run(w =>
     {
         Assert.Equal(level, w.Main.CH.CurLevel);
         Assert.Equal(map, w.Main.CH.MapLevel);
@@ -17,7 +17,7 @@ public class LevelControlTests
     }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, level); });
 
     [Fact]
-    public void Level_61_draws_a_board_from_5_to_59_stores_it_and_replays_it() => GameWorld.Run(w =>
+    public void Level61DrawsABoardFrom5To59StoresItAndReplaysIt() => GameWorld.Run(w =>
     {
         var drawn = w.Prefs.GetInt(PrefKeys.CurMapLevel);
         Assert.InRange(drawn, 5, 59);
@@ -28,14 +28,14 @@ public class LevelControlTests
     }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 61); });
 
     [Fact]
-    public void A_stored_board_above_60_is_used_as_it_stands_even_outside_5_to_59() => GameWorld.Run(w =>
+    public void AStoredBoardAbove60IsUsedAsItStandsEvenOutside5To59() => GameWorld.Run(w =>
     {
         Assert.Equal(3, w.Main.CH.MapLevel);
         Assert.Equal("Map3", w.Board!.Name);
     }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 75); p.SetInt(PrefKeys.CurMapLevel, 3); });
 
     [Fact]
-    public void Winning_61_with_a_board_stored_plays_62_on_that_board() => GameWorld.Run(w =>
+    public void Winning61WithABoardStoredPlays62OnThatBoard() => GameWorld.Run(w =>
     {
         w.Main.EnterNext();
         Assert.Equal(62, w.Prefs.GetInt(PrefKeys.CurLevel));
@@ -43,7 +43,7 @@ public class LevelControlTests
     }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 61); p.SetInt(PrefKeys.CurMapLevel, 6); });
 
     [Fact]
-    public void Next_stores_the_new_level_before_the_old_board_is_torn_down() => GameWorld.Run(w =>
+    public void NextStoresTheNewLevelBeforeTheOldBoardIsTornDown() => GameWorld.Run(w =>
     {
         var oldBoard = w.Board!;
         var storedWhenTornDown = 0;
@@ -59,7 +59,7 @@ public class LevelControlTests
     }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 7); });
 
     [Fact]
-    public void Restart_keeps_the_level_and_builds_a_fresh_board() => GameWorld.Run(w =>
+    public void RestartKeepsTheLevelAndBuildsAFreshBoard() => GameWorld.Run(w =>
     {
         var first = w.Board!;
         w.Main.State = GameState.Stop;
@@ -72,14 +72,14 @@ public class LevelControlTests
     }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 2); });
 
     [Fact]
-    public void Reset_goes_back_to_level_1() => GameWorld.Run(w =>
+    public void ResetGoesBackToLevel1() => GameWorld.Run(w =>
     {
         w.Main.CH.Reset();
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.CurLevel));
     }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 12); });
 
     [Fact]
-    public void A_level_without_a_board_logs_the_missing_template_and_builds_nothing() => GameWorld.Run(w =>
+    public void ALevelWithoutABoardLogsTheMissingTemplateAndBuildsNothing() => GameWorld.Run(w =>
     {
         Assert.Null(w.Board);
         Assert.Equal(1, w.Count("MainManager __ResourcesLoad Resources load Map/Map0 is null"));

@@ -1,9 +1,12 @@
 using Brimvale;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
+using Quillrun.Testing;
 
 namespace Quillrun.Tests.Game.Play;
 
+// The growth check reads the whole process's heap, so no other test may run beside it.
+[Collection(ProcessCollection.Name)]
 public sealed class LevelSoakTests
 {
     private const int Levels = 100;
@@ -11,7 +14,8 @@ public sealed class LevelSoakTests
     private const int WarmLevel = 61;
 
     [Fact]
-    public void A_hundred_levels_entered_played_and_left_leave_no_error_and_no_growth_beyond_the_ball_pool() => GameWorld.Run(w =>
+    [Trait(TestTraits.Category, TestTraits.Slow)]
+    public void AHundredLevelsEnteredPlayedAndLeftLeaveNoErrorAndNoGrowthBeyondTheBallPool() => GameWorld.Run(w =>
     {
         var warmNodes = 0;
         var warmPool = 0;

@@ -16,7 +16,7 @@ public class LockCountTests
     [InlineData(Away.Pooled)]
     [InlineData(Away.ReusedAsACopyElsewhere)]
     [InlineData(Away.LeftBehindByTheBoard)]
-    public void A_ball_that_stops_touching_the_lock_no_longer_counts(Away away) => GameWorld.Run(w =>
+    public void ABallThatStopsTouchingTheLockNoLongerCounts(Away away) => GameWorld.Run(w =>
     {
         var lockGate = w.Lock(5);
         var on = lockGate.Transform.Position;

@@ -5,7 +5,7 @@ namespace Quillrun.Tests.Game.Play;
 public sealed class RootStartTests
 {
     [Fact]
-    public void A_fresh_install_gets_the_first_start_values_and_the_menu_over_a_live_board() => GameWorld.Run(w =>
+    public void AFreshInstallGetsTheFirstStartValuesAndTheMenuOverALiveBoard() => GameWorld.Run(w =>
     {
         Assert.Equal(20, w.Prefs.GetInt(PrefKeys.MyMoney));
         Assert.Equal("100000000", w.Prefs.GetString(PrefKeys.SkinUnlockState));
@@ -19,7 +19,7 @@ public sealed class RootStartTests
     }, play: false);
 
     [Fact]
-    public void A_store_from_an_earlier_run_is_left_as_it_is() => GameWorld.Run(w =>
+    public void AStoreFromAnEarlierRunIsLeftAsItIs() => GameWorld.Run(w =>
     {
         Assert.Equal(777, w.Prefs.GetInt(PrefKeys.MyMoney));
         Assert.Equal(3, w.Prefs.GetInt(PrefKeys.CurLevel));
@@ -34,7 +34,7 @@ public sealed class RootStartTests
 
     // A store that exists but cannot be read used to be written over with the first-start values.
     [Fact]
-    public void A_store_that_cannot_be_read_is_played_on_but_left_on_disk_as_it_was_and_the_player_is_told()
+    public void AStoreThatCannotBeReadIsPlayedOnButLeftOnDiskAsItWasAndThePlayerIsTold()
     {
         byte[]? before = null;
         string? path = null;
@@ -71,7 +71,7 @@ public sealed class RootStartTests
     }
 
     [Fact]
-    public void The_one_second_hub_first_fires_a_second_after_start_and_then_every_second() => GameWorld.Run(w =>
+    public void TheOneSecondHubFirstFiresASecondAfterStartAndThenEverySecond() => GameWorld.Run(w =>
     {
         var ticks = 0;
         void Tick() => ticks++;

@@ -9,7 +9,7 @@ public class DocumentPageTests
     [Theory]
     [InlineData(true, "Terms of Service", "Quillrun: Terms of Service")]
     [InlineData(false, "Privacy Policy", "Quillrun: Privacy Policy")]
-    public void A_link_opens_its_document_from_the_top_and_close_goes_back_to_the_menu(bool terms, string title, string firstLine) => GameWorld.Run(w =>
+    public void ALinkOpensItsDocumentFromTheTopAndCloseGoesBackToTheMenu(bool terms, string title, string firstLine) => GameWorld.Run(w =>
     {
         var ui = UIManager.Instance;
         var menu = ui.GetPanel<PanelMain>()!;
@@ -29,7 +29,7 @@ public class DocumentPageTests
     }, play: false);
 
     [Fact]
-    public void The_terms_switch_is_not_shown_the_more_button_opens_the_level_map_and_start_needs_neither() => GameWorld.Run(w =>
+    public void TheTermsSwitchIsNotShownTheMoreButtonOpensTheLevelMapAndStartNeedsNeither() => GameWorld.Run(w =>
     {
         var menu = UIManager.Instance.GetPanel<PanelMain>()!;
         Assert.False(menu.m_toggle!.Node.ActiveInHierarchy);

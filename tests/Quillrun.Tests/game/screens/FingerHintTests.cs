@@ -13,7 +13,7 @@ public class FingerHintTests
     private static void StartWithoutTouchingTheHint(GameWorld w) => w.Player.Tap(UIManager.Instance.GetPanel<PanelMain>()!.m_btnStart!.Node);
 
     [Fact]
-    public void The_first_turning_drag_hides_the_hint_until_the_next_level_start() => GameWorld.Run(w =>
+    public void TheFirstTurningDragHidesTheHintUntilTheNextLevelStart() => GameWorld.Run(w =>
     {
         StartWithoutTouchingTheHint(w);
         Assert.True(Hint(w).ActiveInHierarchy);
@@ -37,7 +37,7 @@ public class FingerHintTests
     [InlineData("A")]
     [InlineData("DpadLeft")]
     [InlineData("StickRight")]
-    public void A_turn_with_a_key_or_the_gamepad_hides_the_hint_as_a_drag_does(string input) => GameWorld.Run(w =>
+    public void ATurnWithAKeyOrTheGamepadHidesTheHintAsADragDoes(string input) => GameWorld.Run(w =>
     {
         var keys = new Desktop.DesktopWorld(w);
         StartWithoutTouchingTheHint(w);
@@ -50,7 +50,7 @@ public class FingerHintTests
     }, play: false);
 
     [Fact]
-    public void A_tap_on_the_hint_still_hides_it() => GameWorld.Run(w =>
+    public void ATapOnTheHintStillHidesIt() => GameWorld.Run(w =>
     {
         StartWithoutTouchingTheHint(w);
         w.Player.Tap(Hint(w));
@@ -64,7 +64,7 @@ public class FingerHintTests
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(1080, 2340)]
-    public void The_hint_never_covers_the_cup_or_an_exit(int width, int height) => GameWorld.Run(w =>
+    public void TheHintNeverCoversTheCupOrAnExit(int width, int height) => GameWorld.Run(w =>
     {
         StartWithoutTouchingTheHint(w);
         var hint = ScreenRect.Of(Hint(w));

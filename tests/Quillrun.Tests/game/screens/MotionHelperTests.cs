@@ -7,7 +7,6 @@ using Quillrun.Platform.UI;
 
 namespace Quillrun.Tests.Game.Screens;
 
-[Collection(ScreensCollection.Name)]
 public sealed class MotionHelperTests
 {
     [Fact]

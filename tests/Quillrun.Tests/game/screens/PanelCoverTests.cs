@@ -19,7 +19,7 @@ public class PanelCoverTests
     // Home during a level: the menu covers the in-game panel, so none of the HUD shows through it or
     // takes a touch; starting again gives the HUD back as it was.
     [Fact]
-    public void The_menu_opened_from_a_level_hides_the_hud_until_play_goes_on() => GameWorld.Run(w =>
+    public void TheMenuOpenedFromALevelHidesTheHudUntilPlayGoesOn() => GameWorld.Run(w =>
     {
         var ui = UIManager.Instance;
         var game = ui.GetPanel<PanelGame>()!;
@@ -44,7 +44,7 @@ public class PanelCoverTests
 
     // Settings over the menu (the menu's own look comes back when they close), the store over a level.
     [Fact]
-    public void A_covering_panel_hides_whatever_lies_beneath_and_gives_it_back() => GameWorld.Run(w =>
+    public void ACoveringPanelHidesWhateverLiesBeneathAndGivesItBack() => GameWorld.Run(w =>
     {
         var ui = UIManager.Instance;
         var menu = ui.GetPanel<PanelMain>()!.m_myGo!;

@@ -2,7 +2,6 @@ using Brimvale;
 
 namespace Quillrun.Tests.Game.Screens;
 
-[Collection(ScreensCollection.Name)]
 public sealed class PanelGameTests
 {
     [Fact]

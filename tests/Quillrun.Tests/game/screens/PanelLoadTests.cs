@@ -3,7 +3,6 @@ using Quillrun.Platform.Scene;
 
 namespace Quillrun.Tests.Game.Screens;
 
-[Collection(ScreensCollection.Name)]
 public sealed class PanelLoadTests
 {
     [Theory]

@@ -25,7 +25,7 @@ public class PanelOpeningTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_end_button_never_reaches_the_win_panels_replay_and_next_advances(bool wonWhileHeld) => GameWorld.Run(w =>
+    public void TheEndButtonNeverReachesTheWinPanelsReplayAndNextAdvances(bool wonWhileHeld) => GameWorld.Run(w =>
     {
         var level = w.Prefs.GetInt(PrefKeys.CurLevel);
         EarnTheFirstStar(w);
@@ -76,7 +76,7 @@ public class PanelOpeningTests
     [InlineData("pause levels", 1080, 2340)]
     [InlineData("pause settings", 1080, 1920)]
     [InlineData("pause home", 1080, 1920)]
-    public void No_control_of_an_opened_panel_stands_where_its_opener_was(string opener, int width, int height) => GameWorld.Run(w =>
+    public void NoControlOfAnOpenedPanelStandsWhereItsOpenerWas(string opener, int width, int height) => GameWorld.Run(w =>
     {
         Node button;
         Func<BasePanel?> opened;
@@ -150,7 +150,7 @@ public class PanelOpeningTests
     /// </summary>
     [Theory]
     [MemberData(nameof(AdOpeners))]
-    public void No_control_of_an_ad_screen_stands_where_its_opener_was(string opener, int width, int height) => GameWorld.Run(w =>
+    public void NoControlOfAnAdScreenStandsWhereItsOpenerWas(string opener, int width, int height) => GameWorld.Run(w =>
     {
         var network = w.StartAds();
         var (button, kind) = AdOpener(w, opener);

@@ -2,7 +2,6 @@ using System.Text.Json;
 
 namespace Quillrun.Tests.Game.Screens;
 
-[Collection(ScreensCollection.Name)]
 public sealed class ScreenTextsTests
 {
     private static readonly string[] Keys =

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimvale;
 using Orrin;
 using Quillrun.Platform.Device;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
@@ -54,7 +55,6 @@ internal sealed class ScreenWorld : IDisposable
     /// <param name="playerId">The player's id as the framework data holds it (0 before the server gave one).</param>
     public ScreenWorld(int playerId = 4242)
     {
-        GameSingletons.ResetAll();
         Prefs = PreferenceStore.Open(_folder.File("prefs.json"));
         PlatformContext.Prefs = Prefs;
         PlatformContext.Engine = Engine;
@@ -69,16 +69,7 @@ internal sealed class ScreenWorld : IDisposable
         foreach (var layer in new[] { "Normal", "Tips" }) ((RectTransform)Engine.CreateUiNode(layer, canvasNode.Transform).Transform).FillParent();
         Canvas = canvasNode.Transform;
 
-        var rootNode = Engine.CreateNode("Root");
-        rootNode.SetActive(false);
-        Root = rootNode.AddComponent<MainMono>();
-        Root.m_tranCanvas = Canvas;
-        MainManager.Instance.Com = Root;
-        MainManager.Instance.Init();
-        Brimvale.DataManager.Instance.SetComponent(Root);
-        Brimvale.DataManager.Instance.Init();
-        UI.SetComponent(Root);
-        UI.Init();
+        Root = HeadlessGame.PanelRoot(Canvas, startFacade: true);
         ScreenTemplates.Register(Engine);
         ScreenServices.Current = new ScreenServices
         {
@@ -130,7 +121,7 @@ internal sealed class ScreenWorld : IDisposable
     {
         World.Dispose();
         Engine.Shutdown();
-        GameSingletons.ResetAll();
+        ServiceRegistry.Current.Clear();
         LanguageManager.Instance = null!;
         PlatformContext.Engine = null;
         Log.Dispose();

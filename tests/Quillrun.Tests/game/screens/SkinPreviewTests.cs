@@ -23,7 +23,7 @@ public class SkinPreviewTests
     // In play a striped ball faces the camera with its pole, so its stripes are rings round a cream
     // centre; the store's preview must show it so, not as stripes across.
     [Fact]
-    public void The_striped_preview_shows_the_rings_a_ball_in_play_shows()
+    public void TheStripedPreviewShowsTheRingsABallInPlayShows()
     {
         var centre = At(1, 0.5f, 0.5f);
         Assert.True(centre.R > 0.8f && centre.G > 0.8f, $"the centre is {centre}, not the cream pole");
@@ -35,7 +35,7 @@ public class SkinPreviewTests
 
     // The plain skin gives each ball a colour of its own: its preview shows balls in several of them.
     [Fact]
-    public void The_plain_preview_shows_balls_of_several_play_colours()
+    public void ThePlainPreviewShowsBallsOfSeveralPlayColours()
     {
         var hues = new[] { (0.28f, 0.3f), (0.72f, 0.27f), (0.32f, 0.75f), (0.7f, 0.7f) }
             .Select(p => Hue(At(0, p.Item1, p.Item2))).ToList();

@@ -16,7 +16,7 @@ public class ToastPlacementTests
     [InlineData("Main", 540, 960)]
     [InlineData("Win", 1080, 1920)]
     [InlineData("Store", 1080, 2340)]
-    public void A_two_line_toast_covers_no_label_or_button(string screen, int width, int height) => GameWorld.Run(w =>
+    public void ATwoLineToastCoversNoLabelOrButton(string screen, int width, int height) => GameWorld.Run(w =>
     {
         var ui = Brimvale.UIManager.Instance;
         BasePanel panel = screen switch

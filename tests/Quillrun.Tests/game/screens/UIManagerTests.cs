@@ -5,7 +5,6 @@ using Quillrun.Platform.UI;
 
 namespace Quillrun.Tests.Game.Screens;
 
-[Collection(ScreensCollection.Name)]
 public sealed class UIManagerTests
 {
     [Fact]

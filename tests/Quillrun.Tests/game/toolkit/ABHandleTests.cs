@@ -7,6 +7,7 @@ using Quillrun.Platform.Resources;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class ABHandleTests
 {
     private static readonly string ShippedFolder = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "Windows") + "/";
@@ -31,7 +32,7 @@ public sealed class ABHandleTests
     }
 
     [Fact]
-    public void An_async_request_delivers_nothing_until_a_synchronous_load_brought_the_bundle_in()
+    public void AnAsyncRequestDeliversNothingUntilASynchronousLoadBroughtTheBundleIn()
     {
         using var world = new ToolkitWorld();
         Bundles(world, streaming: ShippedFolder);
@@ -52,7 +53,7 @@ public sealed class ABHandleTests
     }
 
     [Fact]
-    public void An_async_request_for_another_type_delivers_null()
+    public void AnAsyncRequestForAnotherTypeDeliversNull()
     {
         using var world = new ToolkitWorld();
         Bundles(world, streaming: ShippedFolder);
@@ -67,7 +68,7 @@ public sealed class ABHandleTests
     }
 
     [Fact]
-    public void A_bundle_in_the_persistent_folder_comes_before_the_shipped_one_and_is_cached_by_name()
+    public void ABundleInThePersistentFolderComesBeforeTheShippedOneAndIsCachedByName()
     {
         using var world = new ToolkitWorld();
         var folder = WriteBundle(world, "3", ("first.txt", "downloaded"), ("3.txt", "named"));
@@ -83,7 +84,7 @@ public sealed class ABHandleTests
     }
 
     [Fact]
-    public void A_missing_bundle_gives_null_keeps_no_entry_and_is_tried_again()
+    public void AMissingBundleGivesNullKeepsNoEntryAndIsTriedAgain()
     {
         using var world = new ToolkitWorld();
         var folder = world.Folder.File("later") + "/";
@@ -100,7 +101,7 @@ public sealed class ABHandleTests
     }
 
     [Fact]
-    public void On_this_desktop_system_the_default_folders_find_the_shipped_digit_pictures()
+    public void OnThisDesktopSystemTheDefaultFoldersFindTheShippedDigitPictures()
     {
         using var world = new ToolkitWorld();
         var handle = world.Tools.ABH;
@@ -118,7 +119,7 @@ public sealed class ABHandleTests
     }
 
     [Fact]
-    public void Without_a_bundle_folder_on_this_platform_loads_give_null()
+    public void WithoutABundleFolderOnThisPlatformLoadsGiveNull()
     {
         using var world = new ToolkitWorld();
         Bundles(world);
@@ -130,7 +131,7 @@ public sealed class ABHandleTests
     }
 
     [Fact]
-    public void Assets_that_are_no_scene_nodes_are_not_instantiated()
+    public void AssetsThatAreNoSceneNodesAreNotInstantiated()
     {
         using var world = new ToolkitWorld();
         Bundles(world, streaming: ShippedFolder);
@@ -147,7 +148,7 @@ public sealed class ABHandleTests
     [InlineData("Num/4")]
     [InlineData("anything")]
     [InlineData("")]
-    public void Nothing_is_ever_marked_as_being_loaded(string path)
+    public void NothingIsEverMarkedAsBeingLoaded(string path)
     {
         using var world = new ToolkitWorld();
 
@@ -159,7 +160,7 @@ public sealed class ABHandleTests
     [InlineData("a/b/c", "c")]
     [InlineData("plain", "plain")]
     [InlineData("trailing/", "")]
-    public void A_request_names_its_bundle_by_the_part_after_the_last_slash(string path, string name)
+    public void ARequestNamesItsBundleByThePartAfterTheLastSlash(string path, string name)
     {
         Assert.Equal(name, ABHandle.BundleName(path));
     }

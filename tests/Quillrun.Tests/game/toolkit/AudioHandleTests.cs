@@ -2,6 +2,7 @@ using Brimvale;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class AudioHandleTests
 {
     private static int Starts(ToolkitWorld world, string clip) => world.Device.Started.Count(s => s.Clip == clip);
@@ -11,7 +12,7 @@ public sealed class AudioHandleTests
     [InlineData("true", true)]
     [InlineData("False", true)]
     [InlineData("false", false)]
-    public void Only_the_exact_text_false_in_the_effect_switch_silences_effects(string? stored, bool heard)
+    public void OnlyTheExactTextFalseInTheEffectSwitchSilencesEffects(string? stored, bool heard)
     {
         using var world = new ToolkitWorld();
         if (stored is not null) world.Prefs.SetString(PrefKeys.FMouseSwitch, stored);
@@ -24,7 +25,7 @@ public sealed class AudioHandleTests
     }
 
     [Fact]
-    public void The_switch_is_read_at_every_request()
+    public void TheSwitchIsReadAtEveryRequest()
     {
         using var world = new ToolkitWorld();
         world.Tools.PlayAudio(0, false);
@@ -37,7 +38,7 @@ public sealed class AudioHandleTests
     }
 
     [Fact]
-    public void Music_starts_once_and_again_from_the_beginning_after_being_switched_off()
+    public void MusicStartsOnceAndAgainFromTheBeginningAfterBeingSwitchedOff()
     {
         using var world = new ToolkitWorld();
         var ah = world.Tools.AH;
@@ -58,7 +59,7 @@ public sealed class AudioHandleTests
     }
 
     [Fact]
-    public void Switching_music_back_on_restarts_its_clip_and_keeps_the_current_index()
+    public void SwitchingMusicBackOnRestartsItsClipAndKeepsTheCurrentIndex()
     {
         using var world = new ToolkitWorld();
         world.Tools.PlayBgAudio(0, true);
@@ -71,7 +72,7 @@ public sealed class AudioHandleTests
     }
 
     [Fact]
-    public void Music_switched_off_in_the_store_does_not_start()
+    public void MusicSwitchedOffInTheStoreDoesNotStart()
     {
         using var world = new ToolkitWorld();
         world.Prefs.SetString(PrefKeys.BGSoundSwitch, PrefKeys.Off);
@@ -83,7 +84,7 @@ public sealed class AudioHandleTests
     }
 
     [Fact]
-    public void Music_without_a_clip_stops_the_current_one_and_stays_silent()
+    public void MusicWithoutAClipStopsTheCurrentOneAndStaysSilent()
     {
         using var world = new ToolkitWorld();
         world.Tools.PlayBgAudio(0, true);
@@ -100,7 +101,7 @@ public sealed class AudioHandleTests
     [Theory]
     [InlineData(0, "BGM")]
     [InlineData(1, "BGM2")]
-    public void Each_music_track_plays_its_own_clip_looping(int index, string clip)
+    public void EachMusicTrackPlaysItsOwnClipLooping(int index, string clip)
     {
         using var world = new ToolkitWorld();
 
@@ -112,7 +113,7 @@ public sealed class AudioHandleTests
     }
 
     [Fact]
-    public void With_every_one_shot_channel_busy_a_further_sound_is_dropped_and_none_is_cut()
+    public void WithEveryOneShotChannelBusyAFurtherSoundIsDroppedAndNoneIsCut()
     {
         using var world = new ToolkitWorld(oneShotChannels: 3);
         world.Tools.PlayAudio(4, false);
@@ -128,7 +129,7 @@ public sealed class AudioHandleTests
     }
 
     [Fact]
-    public void An_index_without_a_clip_takes_a_free_channel_silently_and_is_recorded()
+    public void AnIndexWithoutAClipTakesAFreeChannelSilentlyAndIsRecorded()
     {
         using var world = new ToolkitWorld();
 
@@ -140,7 +141,7 @@ public sealed class AudioHandleTests
     }
 
     [Fact]
-    public void StopIndex_stops_the_loop_channel_or_the_first_channel_that_played_the_index()
+    public void StopIndexStopsTheLoopChannelOrTheFirstChannelThatPlayedTheIndex()
     {
         using var world = new ToolkitWorld();
         var ah = world.Tools.AH;
@@ -162,7 +163,7 @@ public sealed class AudioHandleTests
     }
 
     [Fact]
-    public void A_loop_already_playing_is_not_restarted_but_another_loop_replaces_it()
+    public void ALoopAlreadyPlayingIsNotRestartedButAnotherLoopReplacesIt()
     {
         using var world = new ToolkitWorld();
         world.Tools.PlayAudio(2, true);
@@ -178,7 +179,7 @@ public sealed class AudioHandleTests
     }
 
     [Fact]
-    public void StopAtAll_stops_only_the_one_shot_channels()
+    public void StopAtAllStopsOnlyTheOneShotChannels()
     {
         using var world = new ToolkitWorld();
         world.Tools.PlayBgAudio(0, true);
@@ -194,7 +195,7 @@ public sealed class AudioHandleTests
     }
 
     [Fact]
-    public void Switching_effects_off_stops_every_effect_channel_and_on_resumes_only_the_loop()
+    public void SwitchingEffectsOffStopsEveryEffectChannelAndOnResumesOnlyTheLoop()
     {
         using var world = new ToolkitWorld();
         world.Tools.PlayBgAudio(0, true);
@@ -223,7 +224,7 @@ public sealed class AudioHandleTests
     [InlineData(24, null)]
     [InlineData(25, null)]
     [InlineData(-1, null)]
-    public void The_effect_table_maps_indices_to_the_shipped_clips(int index, string? clip)
+    public void TheEffectTableMapsIndicesToTheShippedClips(int index, string? clip)
     {
         using var world = new ToolkitWorld();
 

@@ -4,13 +4,14 @@ using Quillrun.Platform.Core;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class CameraHandleTests
 {
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void A_close_target_is_reached_at_once_and_a_far_one_by_a_short_move()
+    public void ACloseTargetIsReachedAtOnceAndAFarOneByAShortMove()
     {
         using var world = new ToolkitWorld();
         var camera = world.Camera.Transform;
@@ -31,7 +32,7 @@ public sealed class CameraHandleTests
     }
 
     [Fact]
-    public void An_animated_move_turns_the_camera_and_runs_its_callback_at_the_end()
+    public void AnAnimatedMoveTurnsTheCameraAndRunsItsCallbackAtTheEnd()
     {
         using var world = new ToolkitWorld();
         var done = 0;
@@ -46,7 +47,7 @@ public sealed class CameraHandleTests
     }
 
     [Fact]
-    public void A_mandatory_placement_stops_the_move_and_its_callback_but_not_its_turn()
+    public void AMandatoryPlacementStopsTheMoveAndItsCallbackButNotItsTurn()
     {
         using var world = new ToolkitWorld();
         var done = 0;
@@ -67,7 +68,7 @@ public sealed class CameraHandleTests
     }
 
     [Fact]
-    public void Mandatory_rotation_and_local_position_are_set_at_once()
+    public void MandatoryRotationAndLocalPositionAreSetAtOnce()
     {
         using var world = new ToolkitWorld();
         var rig = world.Engine.CreateNode("Rig").Transform;
@@ -82,7 +83,7 @@ public sealed class CameraHandleTests
     }
 
     [Fact]
-    public void The_smoothing_step_moves_five_percent_of_the_way()
+    public void TheSmoothingStepMovesFivePercentOfTheWay()
     {
         using var world = new ToolkitWorld();
 
@@ -93,7 +94,7 @@ public sealed class CameraHandleTests
     }
 
     [Fact]
-    public void The_field_of_view_tweens_to_its_exact_value_and_an_equal_one_starts_nothing()
+    public void TheFieldOfViewTweensToItsExactValueAndAnEqualOneStartsNothing()
     {
         using var world = new ToolkitWorld();
         world.Camera.FieldOfView = 60f;
@@ -109,7 +110,7 @@ public sealed class CameraHandleTests
     }
 
     [Fact]
-    public void Without_a_camera_reads_give_the_origin_and_moves_do_nothing()
+    public void WithoutACameraReadsGiveTheOriginAndMovesDoNothing()
     {
         var handle = new CameraHandle(null);
 
@@ -123,7 +124,7 @@ public sealed class CameraHandleTests
     }
 
     [Fact]
-    public void SetDefault_and_the_background_colour_apply_to_the_main_camera()
+    public void SetDefaultAndTheBackgroundColourApplyToTheMainCamera()
     {
         using var world = new ToolkitWorld();
         world.Camera.Transform.Position = new Vector3(3f, 3f, 3f);

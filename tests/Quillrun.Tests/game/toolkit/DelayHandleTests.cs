@@ -2,10 +2,11 @@ using Brimvale;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class DelayHandleTests
 {
     [Fact]
-    public void A_half_second_delay_at_a_fifth_of_a_second_per_frame_fires_in_the_third_frame()
+    public void AHalfSecondDelayAtAFifthOfASecondPerFrameFiresInTheThirdFrame()
     {
         using var world = new ToolkitWorld();
         var dh = world.Tools.DH;
@@ -23,7 +24,7 @@ public sealed class DelayHandleTests
     }
 
     [Fact]
-    public void Due_delays_fire_in_scheduling_order_and_game_time_before_real_time()
+    public void DueDelaysFireInSchedulingOrderAndGameTimeBeforeRealTime()
     {
         using var world = new ToolkitWorld();
         var dh = world.Tools.DH;
@@ -38,7 +39,7 @@ public sealed class DelayHandleTests
     }
 
     [Fact]
-    public void Real_time_delays_count_unscaled_time()
+    public void RealTimeDelaysCountUnscaledTime()
     {
         using var world = new ToolkitWorld();
         var dh = world.Tools.DH;
@@ -55,7 +56,7 @@ public sealed class DelayHandleTests
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 2)]
-    public void A_zero_delay_made_by_a_callback_fires_in_the_same_pass_only_from_a_game_time_callback(bool fromRealTime, int frameItFiresIn)
+    public void AZeroDelayMadeByACallbackFiresInTheSamePassOnlyFromAGameTimeCallback(bool fromRealTime, int frameItFiresIn)
     {
         using var world = new ToolkitWorld();
         var dh = world.Tools.DH;
@@ -71,7 +72,7 @@ public sealed class DelayHandleTests
     }
 
     [Fact]
-    public void A_fired_delay_runs_once_and_leaves_the_list()
+    public void AFiredDelayRunsOnceAndLeavesTheList()
     {
         using var world = new ToolkitWorld();
         var dh = world.Tools.DH;
@@ -87,7 +88,7 @@ public sealed class DelayHandleTests
     }
 
     [Fact]
-    public void A_delay_without_a_callback_never_fires_and_stays_until_cleared()
+    public void ADelayWithoutACallbackNeverFiresAndStaysUntilCleared()
     {
         using var world = new ToolkitWorld();
         var dh = world.Tools.DH;
@@ -104,7 +105,7 @@ public sealed class DelayHandleTests
     }
 
     [Fact]
-    public void RemoveDelay_cancels_a_pending_delay_of_either_kind_and_ignores_fired_or_null_ones()
+    public void RemoveDelayCancelsAPendingDelayOfEitherKindAndIgnoresFiredOrNullOnes()
     {
         using var world = new ToolkitWorld();
         var dh = world.Tools.DH;
@@ -126,7 +127,7 @@ public sealed class DelayHandleTests
     }
 
     [Fact]
-    public void Callbacks_that_cancel_or_clear_delays_during_a_pass_leave_the_lists_sound()
+    public void CallbacksThatCancelOrClearDelaysDuringAPassLeaveTheListsSound()
     {
         using var world = new ToolkitWorld();
         var dh = world.Tools.DH;
@@ -155,7 +156,7 @@ public sealed class DelayHandleTests
     }
 
     [Fact]
-    public void A_throwing_callback_is_logged_and_the_others_still_run()
+    public void AThrowingCallbackIsLoggedAndTheOthersStillRun()
     {
         using var world = new ToolkitWorld();
         var dh = world.Tools.DH;
@@ -171,7 +172,7 @@ public sealed class DelayHandleTests
     }
 
     [Fact]
-    public void The_delay_log_lists_game_time_delays_in_order_in_one_line()
+    public void TheDelayLogListsGameTimeDelaysInOrderInOneLine()
     {
         using var world = new ToolkitWorld();
         var dh = world.Tools.DH;
@@ -191,7 +192,7 @@ public sealed class DelayHandleTests
     }
 
     [Fact]
-    public void Labels_tell_the_two_kinds_apart()
+    public void LabelsTellTheTwoKindsApart()
     {
         using var world = new ToolkitWorld();
         var dh = world.Tools.DH;
@@ -205,7 +206,7 @@ public sealed class DelayHandleTests
     }
 
     [Fact]
-    public void The_handle_registers_its_step_on_the_frame_hub()
+    public void TheHandleRegistersItsStepOnTheFrameHub()
     {
         using var world = new ToolkitWorld();
         MainManager.Instance.Com = world.Root;
@@ -220,7 +221,7 @@ public sealed class DelayHandleTests
     }
 
     [Fact]
-    public void A_frame_step_with_only_pending_delays_allocates_nothing()
+    public void AFrameStepWithOnlyPendingDelaysAllocatesNothing()
     {
         using var world = new ToolkitWorld();
         var dh = world.Tools.DH;

@@ -4,13 +4,14 @@ using Quillrun.Platform.Scene;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class EffectHandleTests
 {
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void An_effect_without_a_positive_lifetime_shows_nothing(float life)
+    public void AnEffectWithoutAPositiveLifetimeShowsNothing(float life)
     {
         using var world = new ToolkitWorld();
         var called = false;
@@ -25,7 +26,7 @@ public sealed class EffectHandleTests
     }
 
     [Fact]
-    public void A_fresh_effect_lives_for_its_lifetime_in_game_time_under_the_effect_group()
+    public void AFreshEffectLivesForItsLifetimeInGameTimeUnderTheEffectGroup()
     {
         using var world = new ToolkitWorld();
         Node? given = null;
@@ -44,7 +45,7 @@ public sealed class EffectHandleTests
     }
 
     [Fact]
-    public void A_missing_effect_is_logged_and_still_reaches_the_callback_as_nothing()
+    public void AMissingEffectIsLoggedAndStillReachesTheCallbackAsNothing()
     {
         using var world = new ToolkitWorld();
         var calls = new List<Node?>();
@@ -59,7 +60,7 @@ public sealed class EffectHandleTests
     }
 
     [Fact]
-    public void Pooled_effects_grow_the_pool_while_busy_and_reuse_the_first_one_returned()
+    public void PooledEffectsGrowThePoolWhileBusyAndReuseTheFirstOneReturned()
     {
         using var world = new ToolkitWorld();
         var parent = world.Engine.CreateNode("Board").Transform;
@@ -84,7 +85,7 @@ public sealed class EffectHandleTests
     }
 
     [Fact]
-    public void Pools_never_hand_out_a_node_destroyed_while_idle()
+    public void PoolsNeverHandOutANodeDestroyedWhileIdle()
     {
         using var world = new ToolkitWorld();
         var first = world.Tools.ShowEffectPool("Burst", Vector3.Zero, Vector3.Zero, 0.2f, null, null);
@@ -102,7 +103,7 @@ public sealed class EffectHandleTests
     }
 
     [Fact]
-    public void A_pooled_effect_hidden_before_its_return_does_not_come_back()
+    public void APooledEffectHiddenBeforeItsReturnDoesNotComeBack()
     {
         using var world = new ToolkitWorld();
         var node = world.Tools.ShowEffectPool("Burst", Vector3.Zero, Vector3.Zero, 0.4f, null, null);
@@ -116,7 +117,7 @@ public sealed class EffectHandleTests
     }
 
     [Fact]
-    public void A_reused_burst_plays_again_from_its_start()
+    public void AReusedBurstPlaysAgainFromItsStart()
     {
         using var world = new ToolkitWorld();
         var node = world.Tools.ShowEffectPool("Burst", Vector3.Zero, Vector3.Zero, 0.8f, null, null)!;
@@ -135,7 +136,7 @@ public sealed class EffectHandleTests
     }
 
     [Fact]
-    public void Burst_pieces_fly_outward_and_shrink()
+    public void BurstPiecesFlyOutwardAndShrink()
     {
         using var world = new ToolkitWorld();
         var node = world.Tools.EH.ShowEffect("Burst", Vector3.Zero, Vector3.Zero, 2f, false, null, null)!;
@@ -151,7 +152,7 @@ public sealed class EffectHandleTests
     }
 
     [Fact]
-    public void Confetti_starts_above_the_view_and_falls_across_it()
+    public void ConfettiStartsAboveTheViewAndFallsAcrossIt()
     {
         using var world = new ToolkitWorld();
         PlayRandom.Seed(5);
@@ -171,7 +172,7 @@ public sealed class EffectHandleTests
     }
 
     [Fact]
-    public void RemoveAtAll_destroys_every_listed_effect()
+    public void RemoveAtAllDestroysEveryListedEffect()
     {
         using var world = new ToolkitWorld();
         var fresh = world.Tools.EH.ShowEffect("Burst", Vector3.Zero, Vector3.Zero, 5f, false, null, null);

@@ -4,6 +4,7 @@ using Orrin;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class FileScramblerTests : IDisposable
 {
     private const string Key = "Qz7!";
@@ -21,7 +22,7 @@ public sealed class FileScramblerTests : IDisposable
     }
 
     [Fact]
-    public void Each_byte_is_xored_with_the_key_byte_of_its_position_and_a_second_pass_restores_the_file()
+    public void EachByteIsXoredWithTheKeyByteOfItsPositionAndASecondPassRestoresTheFile()
     {
         UseKey(Key);
         var file = _world.Folder.File("data.bin");
@@ -38,7 +39,7 @@ public sealed class FileScramblerTests : IDisposable
     }
 
     [Fact]
-    public void Decode_transforms_the_array_in_place()
+    public void DecodeTransformsTheArrayInPlace()
     {
         UseKey(Key);
         var data = Encoding.UTF8.GetBytes("hello, board");
@@ -53,7 +54,7 @@ public sealed class FileScramblerTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_key_nothing_is_scrambled_and_the_lack_is_logged()
+    public void WithoutAKeyNothingIsScrambledAndTheLackIsLogged()
     {
         UseKey(null);
         var file = _world.Folder.File("plain.bin");
@@ -66,7 +67,7 @@ public sealed class FileScramblerTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_is_reported_without_the_key()
+    public void AMissingFileIsReportedWithoutTheKey()
     {
         UseKey(Key);
 

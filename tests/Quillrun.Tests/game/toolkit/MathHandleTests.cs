@@ -3,6 +3,7 @@ using Brimvale;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class MathHandleTests
 {
     public static TheoryData<Vector3, Vector3, Vector3, Vector3, Vector3> IntersectionsXY => new()
@@ -21,7 +22,7 @@ public sealed class MathHandleTests
 
     [Theory]
     [MemberData(nameof(IntersectionsXY))]
-    public void Segments_meet_in_the_xy_plane_only_within_both(Vector3 a1, Vector3 a2, Vector3 b1, Vector3 b2, Vector3 expected)
+    public void SegmentsMeetInTheXyPlaneOnlyWithinBoth(Vector3 a1, Vector3 a2, Vector3 b1, Vector3 b2, Vector3 expected)
     {
         using var world = new ToolkitWorld();
 
@@ -33,7 +34,7 @@ public sealed class MathHandleTests
     [Theory]
     [InlineData(0, 5, 0, 2, 5, 2, 0, 9, 2, 2, 9, 0, 1, 0, 1)]
     [InlineData(0, 0, 0, 1, 0, 1, 2, 0, 0, 3, 0, -1, 0, 0, 0)]
-    public void Segments_meet_in_the_xz_plane_with_height_ignored(
+    public void SegmentsMeetInTheXzPlaneWithHeightIgnored(
         float a1x, float a1y, float a1z, float a2x, float a2y, float a2z,
         float b1x, float b1y, float b1z, float b2x, float b2y, float b2z, float x, float y, float z)
     {
@@ -49,7 +50,7 @@ public sealed class MathHandleTests
     [InlineData(180, 1, 2, 0, -1, -2, 0)]
     [InlineData(-90, 0, 1, 3, 1, 0, 3)]
     [InlineData(0, 4, 5, 6, 4, 5, 6)]
-    public void Points_turn_about_the_origin_in_the_xy_plane(float angle, float x, float y, float z, float ex, float ey, float ez)
+    public void PointsTurnAboutTheOriginInTheXyPlane(float angle, float x, float y, float z, float ex, float ey, float ez)
     {
         using var world = new ToolkitWorld();
 
@@ -63,7 +64,7 @@ public sealed class MathHandleTests
     [Theory]
     [InlineData(90, 1, 3, 0, 0, 3, 1)]
     [InlineData(90, 0, -2, 1, -1, -2, 0)]
-    public void Points_turn_about_the_origin_in_the_xz_plane(float angle, float x, float y, float z, float ex, float ey, float ez)
+    public void PointsTurnAboutTheOriginInTheXzPlane(float angle, float x, float y, float z, float ex, float ey, float ez)
     {
         using var world = new ToolkitWorld();
 
@@ -85,7 +86,7 @@ public sealed class MathHandleTests
     [InlineData("l", 2, 2, false)]
     [InlineData("empty", 0, 0, false)]
     [InlineData("empty", 1, 1, false)]
-    public void The_point_in_polygon_test_follows_even_odd_crossings(string shape, float x, float y, bool inside)
+    public void ThePointInPolygonTestFollowsEvenOddCrossings(string shape, float x, float y, bool inside)
     {
         using var world = new ToolkitWorld();
         var points = shape switch { "square" => Square, "l" => LShape, _ => new List<Vector2>() };
@@ -100,7 +101,7 @@ public sealed class MathHandleTests
     [InlineData("", 0)]
     [InlineData("2.5", 0)]
     [InlineData(null, 0)]
-    public void Str2Int_parses_a_decimal_integer_or_gives_zero(string? text, int expected)
+    public void Str2IntParsesADecimalIntegerOrGivesZero(string? text, int expected)
     {
         using var world = new ToolkitWorld();
 
@@ -113,7 +114,7 @@ public sealed class MathHandleTests
     [InlineData("1e2", 100f)]
     [InlineData("x", 0f)]
     [InlineData(null, 0f)]
-    public void Str2Float_parses_a_decimal_number_or_gives_zero(string? text, float expected)
+    public void Str2FloatParsesADecimalNumberOrGivesZero(string? text, float expected)
     {
         using var world = new ToolkitWorld();
 
@@ -121,7 +122,7 @@ public sealed class MathHandleTests
     }
 
     [Fact]
-    public void The_middle_of_the_view_is_the_panel_centre_and_the_top_edge_is_half_of_2248_up()
+    public void TheMiddleOfTheViewIsThePanelCentreAndTheTopEdgeIsHalfOf2248Up()
     {
         using var world = new ToolkitWorld();
         var top = new Vector3(0f, 10f * MathF.Tan(world.Camera.FieldOfView * 0.5f * MathF.PI / 180f), 0f);
@@ -136,7 +137,7 @@ public sealed class MathHandleTests
     }
 
     [Fact]
-    public void The_panel_reference_is_the_scaler_height_wide_as_the_screen_aspect()
+    public void ThePanelReferenceIsTheScalerHeightWideAsTheScreenAspect()
     {
         using var world = new ToolkitWorld();
         world.Engine.Screen.SetSize(1000, 2000);
@@ -146,7 +147,7 @@ public sealed class MathHandleTests
     }
 
     [Fact]
-    public void A_canvas_without_a_scaler_leaves_the_panel_size_at_zero_with_a_log_line()
+    public void ACanvasWithoutAScalerLeavesThePanelSizeAtZeroWithALogLine()
     {
         using var world = new ToolkitWorld();
         var handle = new MathHandle();

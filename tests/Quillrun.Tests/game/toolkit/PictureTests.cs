@@ -6,6 +6,7 @@ using Quillrun.Platform.UI;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class PictureTests
 {
     // Half-transparent colours, so the test sees the alpha go; a gradient, so it sees every pixel arrive.
@@ -23,7 +24,7 @@ public sealed class PictureTests
     }
 
     [Fact]
-    public void SavePictrue_writes_an_opaque_png_named_House_index_jpg_and_logs_the_path()
+    public void SavePictrueWritesAnOpaquePngNamedHouseIndexJpgAndLogsThePath()
     {
         using var world = new ToolkitWorld();
         var drawn = Drawn(64, 48);
@@ -47,7 +48,7 @@ public sealed class PictureTests
     }
 
     [Fact]
-    public void The_win_picture_replaces_Win_jpg_without_a_log_line()
+    public void TheWinPictureReplacesWinJpgWithoutALogLine()
     {
         using var world = new ToolkitWorld();
         File.WriteAllText(world.DataFolder + "/Win.jpg", "old");
@@ -61,7 +62,7 @@ public sealed class PictureTests
     }
 
     [Fact]
-    public void Without_a_drawn_picture_nothing_is_written()
+    public void WithoutADrawnPictureNothingIsWritten()
     {
         using var world = new ToolkitWorld();
         PictureHandle.ReadPixels = _ => null;
@@ -74,7 +75,7 @@ public sealed class PictureTests
     [InlineData(1, true)]
     [InlineData(6, true)]
     [InlineData(7, false)]
-    public void ReadPictrue_puts_a_built_in_house_in_at_once_or_leaves_it_to_the_file(int index, bool builtIn)
+    public void ReadPictruePutsABuiltInHouseInAtOnceOrLeavesItToTheFile(int index, bool builtIn)
     {
         using var world = new ToolkitWorld();
         var raw = world.Engine.CreateUiNode("Raw").AddComponent<RawImage>();
@@ -98,7 +99,7 @@ public sealed class PictureTests
     }
 
     [Fact]
-    public void A_saved_screenshot_is_read_back_and_a_missing_one_becomes_the_default_picture()
+    public void ASavedScreenshotIsReadBackAndAMissingOneBecomesTheDefaultPicture()
     {
         using var world = new ToolkitWorld();
         PictureHandle.ReadPixels = _ => Drawn(64, 48);
@@ -116,7 +117,7 @@ public sealed class PictureTests
     }
 
     [Fact]
-    public void The_file_url_of_the_data_folder_has_exactly_three_slashes()
+    public void TheFileUrlOfTheDataFolderHasExactlyThreeSlashes()
     {
         var url = MainMono.FileUrl("/home/player/.local/share/Quillrun/House1.jpg");
 
@@ -124,7 +125,7 @@ public sealed class PictureTests
     }
 
     [Fact]
-    public void A_downloaded_picture_reaches_the_widget_after_its_short_waits_and_an_error_is_logged()
+    public void ADownloadedPictureReachesTheWidgetAfterItsShortWaitsAndAnErrorIsLogged()
     {
         using var world = new ToolkitWorld();
         PictureHandle.ReadPixels = _ => Drawn(20, 10);

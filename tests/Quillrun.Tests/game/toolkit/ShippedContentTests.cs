@@ -5,6 +5,7 @@ using Quillrun.Platform.Rendering;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class ShippedContentTests
 {
     [Theory]
@@ -15,7 +16,7 @@ public sealed class ShippedContentTests
     [InlineData("Audio/Win", 1.5f, 2.5f)]
     [InlineData("Audio/Fail", 1.2f, 1.8f)]
     [InlineData("Audio/BGM", 20f, 40f)]
-    public void Every_game_sound_ships_as_a_mono_clip_of_its_length(string path, float shortest, float longest)
+    public void EveryGameSoundShipsAsAMonoClipOfItsLength(string path, float shortest, float longest)
     {
         using var world = new ToolkitWorld();
 
@@ -35,7 +36,7 @@ public sealed class ShippedContentTests
     [InlineData("LobbyPicture/house4")]
     [InlineData("LobbyPicture/house5")]
     [InlineData("LobbyPicture/house6")]
-    public void The_built_in_pictures_ship_opaque(string path)
+    public void TheBuiltInPicturesShipOpaque(string path)
     {
         using var world = new ToolkitWorld();
 
@@ -46,7 +47,7 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void Every_digit_ships_as_a_bundle_of_its_name_holding_its_picture()
+    public void EveryDigitShipsAsABundleOfItsNameHoldingItsPicture()
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "Windows");
         for (var digit = 0; digit <= 9; digit++)

@@ -3,13 +3,14 @@ using Brimvale;
 using Orrin;
 using Quillrun.Platform.Audio;
 using Quillrun.Platform.Device;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Storage;
 using Quillrun.Platform.UI;
-using Quillrun.Tests.Services;
 using Quillrun.Tests.Services.Audio;
+using Quillrun.Tests.Services;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
@@ -43,7 +44,7 @@ internal sealed class ToolkitWorld : IDisposable
 
     public ToolkitWorld(int oneShotChannels = 3)
     {
-        GameSingletons.ResetAll();
+        ServiceRegistry.Current.Clear();
         Environment.SetEnvironmentVariable(AppPaths.DataDirVariable, Folder.File("data"));
         Prefs = PreferenceStore.Open(Folder.File("prefs.json"));
         PlatformContext.Prefs = Prefs;
@@ -115,7 +116,7 @@ internal sealed class ToolkitWorld : IDisposable
     public void Dispose()
     {
         PictureHandle.ReadPixels = _readPixelsBefore;
-        GameSingletons.ResetAll();
+        ServiceRegistry.Current.Clear();
         PlatformContext.Engine = _engineBefore;
         Environment.SetEnvironmentVariable(AppPaths.DataDirVariable, _dataDirBefore);
         Log.Dispose();

@@ -7,10 +7,11 @@ using Quillrun.Platform.Rendering;
 
 namespace Quillrun.Tests.Game.Toolkit;
 
+[Collection(ProcessCollection.Name)]
 public sealed class ToolsManagerTests
 {
     [Fact]
-    public void A_template_is_instantiated_at_the_given_pose_under_the_given_parent()
+    public void ATemplateIsInstantiatedAtTheGivenPoseUnderTheGivenParent()
     {
         using var world = new ToolkitWorld();
         var parent = world.Engine.CreateNode("Parent").Transform;
@@ -27,7 +28,7 @@ public sealed class ToolsManagerTests
     }
 
     [Fact]
-    public void A_missing_resource_gives_null_and_the_facade_line()
+    public void AMissingResourceGivesNullAndTheFacadeLine()
     {
         using var world = new ToolkitWorld();
 
@@ -39,7 +40,7 @@ public sealed class ToolsManagerTests
     }
 
     [Fact]
-    public void A_resource_of_another_kind_gives_null_without_the_missing_line()
+    public void AResourceOfAnotherKindGivesNullWithoutTheMissingLine()
     {
         using var world = new ToolkitWorld();
 
@@ -51,7 +52,7 @@ public sealed class ToolsManagerTests
     }
 
     [Fact]
-    public void Textures_are_shared_and_materials_are_fresh_copies()
+    public void TexturesAreSharedAndMaterialsAreFreshCopies()
     {
         using var world = new ToolkitWorld();
         var shared = new Material("Shiny") { Color = Color.Red };
@@ -72,7 +73,7 @@ public sealed class ToolsManagerTests
     [InlineData(false, true, true)]
     [InlineData(true, true, true)]
     [InlineData(false, false, false)]
-    public void SwitchObj_sets_the_own_active_flag(bool before, bool wanted, bool after)
+    public void SwitchObjSetsTheOwnActiveFlag(bool before, bool wanted, bool after)
     {
         using var world = new ToolkitWorld();
         var node = world.Engine.CreateNode("Thing");
@@ -85,7 +86,7 @@ public sealed class ToolsManagerTests
     }
 
     [Fact]
-    public void DestroyObj_destroys_a_node_and_ignores_null()
+    public void DestroyObjDestroysANodeAndIgnoresNull()
     {
         using var world = new ToolkitWorld();
         var node = world.Engine.CreateNode("Thing");
@@ -97,9 +98,8 @@ public sealed class ToolsManagerTests
     }
 
     [Fact]
-    public void Before_Init_the_forwards_do_nothing_and_give_empty_results()
+    public void BeforeInitTheForwardsDoNothingAndGiveEmptyResults()
     {
-        ToolsManager.ResetInstance();
         var tools = ToolsManager.Instance;
         var runs = 0;
 
@@ -116,7 +116,6 @@ public sealed class ToolsManagerTests
         Assert.Equal(Vector3.Zero, tools.GetCameraPos());
         Assert.False(tools.CheckIsLoad("x"));
         Assert.Equal(new Vector2(2f, 0f), tools.RotaFormCenterXY(0f, new Vector2(2f, 0f)));
-        ToolsManager.ResetInstance();
     }
 
     public static TheoryData<RuntimePlatform, string?, string?, string?, string?> Folders => new()
@@ -132,7 +131,7 @@ public sealed class ToolsManagerTests
 
     [Theory]
     [MemberData(nameof(Folders))]
-    public void Bundle_folders_follow_the_platform(RuntimePlatform platform, string? write, string? readPersistent, string? readStreaming, string? streamingBase)
+    public void BundleFoldersFollowThePlatform(RuntimePlatform platform, string? write, string? readPersistent, string? readStreaming, string? streamingBase)
     {
         Assert.Equal(write, BundleFolders.WritePersistent(platform, "P"));
         Assert.Equal(readPersistent, BundleFolders.ReadPersistent(platform, "P"));
@@ -141,7 +140,7 @@ public sealed class ToolsManagerTests
     }
 
     [Fact]
-    public void The_facade_answers_for_the_running_platform()
+    public void TheFacadeAnswersForTheRunningPlatform()
     {
         using var world = new ToolkitWorld();
 

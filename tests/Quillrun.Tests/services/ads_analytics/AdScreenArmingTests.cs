@@ -2,7 +2,6 @@ using Quillrun.Platform.Ads;
 
 namespace Quillrun.Tests.Services.AdsAnalytics;
 
-[Collection(ServicesCollection.Name)]
 public sealed class AdScreenArmingTests
 {
     /// <summary>

@@ -5,7 +5,6 @@ using Quillrun.Platform.UI;
 
 namespace Quillrun.Tests.Services.AdsAnalytics;
 
-[Collection(ServicesCollection.Name)]
 public sealed class BannerAdTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Quillrun.Tests.Services.Http;
 
 namespace Quillrun.Tests.Services.AdsAnalytics;
 
-[Collection(ServicesCollection.Name)]
 public sealed class DataAnalyticsTests : IDisposable
 {
     private readonly LoopbackServer _server = new();

@@ -3,7 +3,6 @@ using Quillrun.Platform.Logging;
 
 namespace Quillrun.Tests.Services.AdsAnalytics;
 
-[Collection(ServicesCollection.Name)]
 public sealed class NotificationTests
 {
     [Theory]

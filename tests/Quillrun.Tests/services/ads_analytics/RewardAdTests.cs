@@ -4,7 +4,6 @@ using Quillrun.Platform.Logging;
 
 namespace Quillrun.Tests.Services.AdsAnalytics;
 
-[Collection(ServicesCollection.Name)]
 public sealed class RewardAdTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Quillrun.Platform.Resources;
 
 namespace Quillrun.Tests.Services.Assets;
 
-[Collection(ServicesCollection.Name)]
 public sealed class AssetDownloadTests : IDisposable
 {
     private const string Prefix = "Gorvik/Game/";

@@ -3,7 +3,6 @@ using Orrin;
 
 namespace Quillrun.Tests.Services.Assets;
 
-[Collection(ServicesCollection.Name)]
 public sealed class AssetsConfigBundleSourceTests : IDisposable
 {
     private readonly BundleWorld _world = new();

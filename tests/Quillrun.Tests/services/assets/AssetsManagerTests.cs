@@ -7,7 +7,6 @@ using Quillrun.Platform.Resources;
 
 namespace Quillrun.Tests.Services.Assets;
 
-[Collection(ServicesCollection.Name)]
 public sealed class AssetsManagerTests : IDisposable
 {
     private readonly BundleWorld _world = new();

@@ -5,7 +5,6 @@ using Quillrun.Platform.UI;
 
 namespace Quillrun.Tests.Services.Assets;
 
-[Collection(ServicesCollection.Name)]
 public sealed class BundleBuilderTests : IDisposable
 {
     private readonly TempFolder _temp = new();

@@ -4,7 +4,6 @@ using Quillrun.Platform.Scene;
 namespace Quillrun.Tests.Services.Assets;
 
 /// <summary>The framework's bundles that ship beside the app, read through the asset manager as the game reads them.</summary>
-[Collection(ServicesCollection.Name)]
 public sealed class ShippedFrameworkBundlesTests : IDisposable
 {
     private static readonly string StreamingAssets = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
@@ -25,7 +24,7 @@ public sealed class ShippedFrameworkBundlesTests : IDisposable
     }
 
     [Fact]
-    public void The_root_manifest_lists_every_shipped_bundle_with_the_hash_of_its_file()
+    public void TheRootManifestListsEveryShippedBundleWithTheHashOfItsFile()
     {
         var root = _assets.Load(_assets.GetRootName())?.LoadAsset<AssetBundleManifest>(AssetBundleManifest.AssetName);
 
@@ -39,7 +38,7 @@ public sealed class ShippedFrameworkBundlesTests : IDisposable
     }
 
     [Fact]
-    public void The_audio_bundle_serves_the_framework_button_sound_to_the_audio_manager()
+    public void TheAudioBundleServesTheFrameworkButtonSoundToTheAudioManager()
     {
         Assert.Same(_assets.Load(AudioConfig.AudioBundle), _assets.Load(AudioConfig.AudioBundle));
         var clip = _assets.GetAudioClip(AudioConfig.AudioBundle, AudioConfig.UIAudioBaseFoldPath + AudioConfig.click);
@@ -54,7 +53,7 @@ public sealed class ShippedFrameworkBundlesTests : IDisposable
     }
 
     [Fact]
-    public void The_configuration_bundle_holds_the_supported_languages_in_their_order()
+    public void TheConfigurationBundleHoldsTheSupportedLanguagesInTheirOrder()
     {
         string? text = null;
         ConfigManager.Instance.Read("config", t => text = t);
@@ -69,7 +68,7 @@ public sealed class ShippedFrameworkBundlesTests : IDisposable
     [InlineData("Bubble", 96, 96)]
     [InlineData("Panel", 96, 96)]
     [InlineData("Spinner", 128, 128)]
-    public void The_ui_bundle_serves_the_framework_pictures_as_sprites(string name, int width, int height)
+    public void TheUiBundleServesTheFrameworkPicturesAsSprites(string name, int width, int height)
     {
         var sprite = new SpriteManager(_assets).GetAssetBundleSprite("ui", name);
 

@@ -3,7 +3,6 @@ using Quillrun.Platform.UI;
 
 namespace Quillrun.Tests.Services.Audio;
 
-[Collection(ServicesCollection.Name)]
 public sealed class AudioManagerTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Quillrun.Platform.Audio;
 
 namespace Quillrun.Tests.Services.Audio;
 
-[Collection(ServicesCollection.Name)]
 public sealed class AudioPlayerTests
 {
     private static (AudioWorld World, AudioSource Source) Setup(float musicVolume = 0.5f)

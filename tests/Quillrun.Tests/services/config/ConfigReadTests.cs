@@ -28,7 +28,6 @@ internal sealed class FakeBundles : IConfigBundleSource
         place.TryGetValue(bundle, out var assets) && assets.TryGetValue(asset, out var found) && found is TextAsset text ? text.Bytes : null;
 }
 
-[Collection(ServicesCollection.Name)]
 public sealed class ConfigReadTests : IDisposable
 {
     private readonly EngineContext _context = new();

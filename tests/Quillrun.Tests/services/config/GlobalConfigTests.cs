@@ -2,7 +2,6 @@ using Orrin;
 
 namespace Quillrun.Tests.Services.Config;
 
-[Collection(ServicesCollection.Name)]
 public sealed class GlobalConfigTests : IDisposable
 {
     private static readonly string Key = new string('A', 100) + new string('~', 28);

@@ -8,7 +8,6 @@ internal sealed class BareScene : BaseScene
 {
 }
 
-[Collection(ServicesCollection.Name)]
 public sealed class PlatformContextTests : IDisposable
 {
     private readonly Engine? _previous = PlatformContext.Engine;

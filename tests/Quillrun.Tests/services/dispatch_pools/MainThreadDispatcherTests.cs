@@ -10,7 +10,6 @@ namespace Quillrun.Tests.Services.DispatchPools;
 /// Each test runs its game on a dedicated thread, as the desktop host does, so the dispatcher has
 /// a real main thread to recognise; that thread ends with the test and a later init takes the next.
 /// </summary>
-[Collection(ServicesCollection.Name)]
 public sealed class MainThreadDispatcherTests
 {
     private static void OnMainThread(Action<Engine> body)

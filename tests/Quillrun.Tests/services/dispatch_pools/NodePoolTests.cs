@@ -17,7 +17,6 @@ internal sealed class Awakeness : Component
     protected override void OnDisable() => Enables--;
 }
 
-[Collection(ServicesCollection.Name)]
 public sealed class NodePoolTests : IDisposable
 {
     private readonly Engine _engine = new();

@@ -4,10 +4,10 @@ using System.Text;
 using System.Text.Json;
 using Orrin;
 using Quillrun.Platform.Logging;
+using Quillrun.Testing;
 
 namespace Quillrun.Tests.Services.Http;
 
-[Collection(ServicesCollection.Name)]
 public sealed class HttpManagerTests : IDisposable
 {
     // Mixed case and punctuation, so upper-casing before the digest matters.
@@ -166,6 +166,7 @@ public sealed class HttpManagerTests : IDisposable
     }
 
     [Fact]
+    [Trait(TestTraits.Category, TestTraits.Slow)]
     public void AServerThatNeverAnswersTimesOutAfterFiveSeconds()
     {
         _server.Silent = true;

@@ -6,7 +6,6 @@ using Quillrun.Platform.UI;
 
 namespace Quillrun.Tests.Services.Http;
 
-[Collection(ServicesCollection.Name)]
 public sealed class ImageLoderTests : IDisposable
 {
     private readonly LoopbackServer _server = new();

@@ -5,7 +5,6 @@ using Log = Quillrun.Platform.Logging.Log;
 
 namespace Quillrun.Tests.Services.LevelTable;
 
-[Collection(ServicesCollection.Name)]
 public sealed class BinDataReaderTests : IDisposable
 {
     private const string Path = "BinTables/DataConfig_XunBaoConfig";

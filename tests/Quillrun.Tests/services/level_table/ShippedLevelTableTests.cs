@@ -2,7 +2,6 @@ using Orrin;
 
 namespace Quillrun.Tests.Services.LevelTable;
 
-[Collection(ServicesCollection.Name)]
 public sealed class ShippedLevelTableTests : IDisposable
 {
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");

@@ -8,7 +8,6 @@ using Quillrun.Platform.UI;
 
 namespace Quillrun.Tests.Services.Localisation;
 
-[Collection(ServicesCollection.Name)]
 public sealed class LanguageComponentTests : IDisposable
 {
     private readonly ILanguageSprites? _previousSprites = LanguageManager.Sprites;

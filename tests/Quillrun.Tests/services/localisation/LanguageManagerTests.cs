@@ -17,7 +17,6 @@ internal sealed class FakeSprites : ILanguageSprites
     public Sprite? GetSprite(string name) => Sprites.GetValueOrDefault(name);
 }
 
-[Collection(ServicesCollection.Name)]
 public sealed class LanguageManagerTests : IDisposable
 {
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");

@@ -6,7 +6,6 @@ using Quillrun.Tests.Services.Assets;
 
 namespace Quillrun.Tests.Services.Sprites;
 
-[Collection(ServicesCollection.Name)]
 public sealed class SpriteManagerTests : IDisposable
 {
     private readonly BundleWorld _world = new();

@@ -5,6 +5,7 @@ using Quillrun.Platform.Scene;
 namespace Quillrun.Tests.Services.Util;
 
 /// <summary>Saves the stored user data when the app pauses and when it quits, as the game manager does.</summary>
+[Collection(ProcessCollection.Name)]
 internal sealed class SaveOnPauseAndQuit : Component
 {
     public DataManager? Data;
@@ -17,7 +18,6 @@ internal sealed class SaveOnPauseAndQuit : Component
     protected override void OnApplicationQuit() => Data?.Save();
 }
 
-[Collection(ServicesCollection.Name)]
 public sealed class DataManagerTests : IDisposable
 {
     private readonly TempFolder _root = new();

@@ -3,7 +3,6 @@ using Quillrun.Platform.Logging;
 
 namespace Quillrun.Tests.Services.Util;
 
-[Collection(ServicesCollection.Name)]
 public sealed class FileManagerTests : IDisposable
 {
     private readonly TempFolder _root = new();

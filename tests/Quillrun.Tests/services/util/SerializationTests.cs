@@ -46,7 +46,6 @@ public sealed class NeedsArgument(int n)
     public int N = n;
 }
 
-[Collection(ServicesCollection.Name)]
 public sealed class SerializationTests
 {
     static SerializationTests()

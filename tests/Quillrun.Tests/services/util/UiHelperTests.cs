@@ -7,7 +7,6 @@ using Quillrun.Platform.UI;
 
 namespace Quillrun.Tests.Services.Util;
 
-[Collection(ServicesCollection.Name)]
 public sealed class UiHelperTests : IDisposable
 {
     private readonly Engine _engine = new();

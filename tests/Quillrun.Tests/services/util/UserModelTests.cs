@@ -4,7 +4,7 @@ using Quillrun.Platform.Logging;
 
 namespace Quillrun.Tests.Services.Util;
 
-[Collection(ServicesCollection.Name)]
+[Collection(ProcessCollection.Name)]
 public sealed class UserModelTests : IDisposable
 {
     private readonly TempFolder _root = new();

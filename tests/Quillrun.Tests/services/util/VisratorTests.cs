@@ -4,7 +4,6 @@ using Quillrun.Platform.Storage;
 
 namespace Quillrun.Tests.Services.Util;
 
-[Collection(ServicesCollection.Name)]
 public sealed class VisratorTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -6,7 +6,6 @@ using Quillrun.Tests.Framework;
 
 namespace Quillrun.Tests.Ui;
 
-[Collection(FrameworkCollection.Name)]
 public class AlertManagerTests
 {
     private static Vector2 ScreenPointOf(Button button)

@@ -10,7 +10,6 @@ internal sealed class PingEvent : BaseEvent
 {
 }
 
-[Collection(FrameworkCollection.Name)]
 public class BaseComponentTests
 {
     private static IEnumerator Count(List<int> ticks)

@@ -21,7 +21,6 @@ internal sealed class HeldEffect : UIShowHideBaseAnim
     }
 }
 
-[Collection(FrameworkCollection.Name)]
 public class UIComponentTests
 {
     [Fact]

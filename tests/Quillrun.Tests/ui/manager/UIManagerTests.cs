@@ -5,7 +5,6 @@ using Quillrun.Tests.Framework;
 
 namespace Quillrun.Tests.Ui;
 
-[Collection(FrameworkCollection.Name)]
 public class UIManagerTests
 {
     [Fact]

@@ -13,7 +13,6 @@ internal sealed class ShowCountingPanel : UIComponent
     public override void ShowAnimEnd() => ShowEnds++;
 }
 
-[Collection(FrameworkCollection.Name)]
 public class EffectTests
 {
     [Fact]

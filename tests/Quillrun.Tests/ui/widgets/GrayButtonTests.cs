@@ -8,7 +8,6 @@ using Quillrun.Tests.Framework;
 
 namespace Quillrun.Tests.Ui;
 
-[Collection(FrameworkCollection.Name)]
 public class GrayButtonTests
 {
     private static (GrayButton Gray, Image Own, Image[] Icons) Make(UiWorld ui, bool interactable = true)

@@ -5,7 +5,6 @@ using Quillrun.Tests.Framework;
 
 namespace Quillrun.Tests.Ui;
 
-[Collection(FrameworkCollection.Name)]
 public class ScrolNumberTextTests
 {
     /// <summary>Counts from <paramref name="from"/> to <paramref name="to"/> one firing per frame and lists what the label showed after each.</summary>

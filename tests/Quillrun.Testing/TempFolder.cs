@@ -1,4 +1,4 @@
-namespace Quillrun.Platform.Tests.Storage;
+namespace Quillrun.Testing;
 
 /// <summary>A fresh folder under the system temp folder, removed with everything in it on dispose.</summary>
 public sealed class TempFolder : IDisposable
@@ -11,6 +11,7 @@ public sealed class TempFolder : IDisposable
 
     public string Path { get; }
 
+    /// <summary>The path of <paramref name="relative"/> inside the folder; nothing is made.</summary>
     public string File(string relative) => System.IO.Path.Combine(Path, relative);
 
     public void Dispose()

@@ -1,10 +1,11 @@
+using Brimvale;
 using Keystead;
 using Orrin;
+using Quillrun.Tests.Framework.Boot;
 
-namespace Quillrun.Tests.Framework.Boot;
+namespace Quillrun.Tests.Game.Play;
 
-[Collection(FrameworkCollection.Name)]
-public sealed class ServiceWiringTests
+public sealed class GameWiringTests
 {
     [Fact]
     public void TheFirstSceneConnectsTheServicesSoTheSceneGetsItsCanvasesAndAlertsWork()
@@ -15,10 +16,11 @@ public sealed class ServiceWiringTests
             BootHooks.InitCanvas = null;
             BootHooks.ClearAllPanel = null;
             BootHooks.CreatePanel = null;
+            GameWiring.Install();
             app.Engine.Scenes.LoadSceneNow(nameof(LoginScene));
             app.Frame();
 
-            Assert.NotNull(UIManager.Instance.AlertCanvas);
+            Assert.NotNull(Orrin.UIManager.Instance.AlertCanvas);
             Assert.NotNull(ConfigManager.Instance.BundleSource);
             Assert.NotNull(LanguageManager.Sprites);
             Assert.NotNull(HttpManager.BundleReader);

@@ -1,4 +1,5 @@
 using Keystead;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Storage;
 
@@ -12,14 +13,14 @@ namespace Orrin;
 public static class PlatformContext
 {
     private static readonly Lock s_gate = new();
-    private static volatile Engine? s_engine;
-    private static PreferenceStore? s_prefs;
+    private static readonly ServiceSlot<PreferenceStore?> s_prefsSlot = new();
+    private static PreferenceStore? s_prefs { get => s_prefsSlot.Value; set => s_prefsSlot.Value = value; }
 
     /// <summary>The engine set at boot, else the current scene's; null outside both.</summary>
     public static Engine? Engine
     {
-        get => s_engine ?? (SceneController.Instance.CurScene as BaseScene)?.SceneRoutine?.Engine;
-        set => s_engine = value;
+        get => SceneController.AppEngine ?? (SceneController.Instance.CurScene as BaseScene)?.SceneRoutine?.Engine;
+        set => SceneController.AppEngine = value;
     }
 
     /// <summary>

@@ -23,19 +23,14 @@ public class SteadyStateTests
         paddle.Velocity = new Vector3(0f, 0.1f, 0f);
         for (var i = 0; i < 100; i++) Step(engine, board);
 
-        // The quietest of a few rounds: the runtime's tiering can land in any one of them on a busy
-        // machine, while an allocation of ours on the step's path shows in every round.
-        var quietest = long.MaxValue;
-        for (var round = 0; round < 5 && quietest > 0; round++)
+        var ours = Allocations.QuietestOf(() =>
         {
             var solverBefore = engine.Physics.SolverAllocatedBytes;
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 100; i++) Step(engine, board);
-            var ours = GC.GetAllocatedBytesForCurrentThread() - before - (engine.Physics.SolverAllocatedBytes - solverBefore);
-            quietest = Math.Min(quietest, ours);
-        }
+            return engine.Physics.SolverAllocatedBytes - solverBefore;
+        });
 
-        Assert.Equal(0, quietest);
+        Assert.Equal(0, ours);
     }
 
     /// <summary>The board turns a little, then one physics step runs (no other engine subsystem).</summary>

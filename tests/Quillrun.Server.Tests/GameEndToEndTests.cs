@@ -20,7 +20,7 @@ namespace Quillrun.Server.Tests;
 /// <summary>
 /// The real game, headless, against the real server on a port of this machine, paired the way a
 /// developer pairs them: from the loading screen through the main menu; the settings panel shows
-/// the uid the server gave; level 1 is won and level 4 failed through the drag input, and both
+/// the uid the server gave; level 1 is won and level 13 failed through the drag input, and both
 /// appear in the server's funnel.
 /// </summary>
 [Collection(GameProcessCollection.Name)]
@@ -48,7 +48,7 @@ public sealed class GameEndToEndTests
             using (var warm = new HttpClient { BaseAddress = new Uri(server.Url) })
                 Assert.Equal(403, (int)(await warm.PostAsync(GameApi.RegisterPath, new FormUrlEncodedContent([new("method", "autoRegister")]))).StatusCode);
 
-            var shownUid = RunGame(server, Path.Combine(game, "prefs.json"));
+            var (shownUid, level1Fails) = RunGame(server, Path.Combine(game, "prefs.json"));
 
             var uid = Convert.ToInt64((await server.RowsAsync("SELECT uid FROM players")).Single()[0]);
             Assert.Equal(uid.ToString(), Regex.Match(shownUid, @"\d+").Value);
@@ -57,7 +57,7 @@ public sealed class GameEndToEndTests
             using var funnel = JsonDocument.Parse(await client.GetStringAsync("/api/stats/funnel"));
             var levels = funnel.RootElement.EnumerateArray()
                 .ToDictionary(l => l.GetProperty("level").GetInt32(), l => (l.GetProperty("playersReached").GetInt32(), l.GetProperty("fails").GetInt32()));
-            Assert.Equal((1, 0), levels[1]);
+            Assert.Equal((1, level1Fails), levels[1]);
             Assert.Equal((0, 1), levels[13]);
             var events = (await server.RowsAsync("SELECT DISTINCT uid FROM events WHERE name IN ('levelup', 'level_fail')")).Select(r => Convert.ToInt64(r[0]));
             Assert.Equal([uid], events);
@@ -74,10 +74,10 @@ public sealed class GameEndToEndTests
         }
     }
 
-    // Plays on a thread of its own, as the desktop host does; returns the settings panel's uid line.
-    private static string RunGame(TestServerHost server, string prefsFile)
+    // Plays on a thread of its own, as the desktop host does; returns the settings panel's uid line and the lost tries of level 1.
+    private static (string UidLine, int Level1Fails) RunGame(TestServerHost server, string prefsFile)
     {
-        string? shown = null;
+        (string, int) shown = default;
         ExceptionDispatchInfo? failure = null;
         var thread = new Thread(() =>
         {
@@ -93,10 +93,10 @@ public sealed class GameEndToEndTests
         thread.Start();
         thread.Join();
         failure?.Throw();
-        return shown!;
+        return shown;
     }
 
-    private static string Play(TestServerHost server, string prefsFile)
+    private static (string UidLine, int Level1Fails) Play(TestServerHost server, string prefsFile)
     {
         using var world = ServiceRegistry.OpenWorld();
         PlatformContext.Prefs = PreferenceStore.Open(prefsFile);
@@ -119,6 +119,13 @@ public sealed class GameEndToEndTests
         {
             if (!player.RunUntil(done, Patience)) throw new TimeoutException($"waited in vain for {what} (level {main.CH?.CurLevel}, state {main.State})");
         }
+        void CloseInterstitial()
+        {
+            if (!player.RunUntil(() => host.Engine.FindAll<AdScreen>().Count > 0, 120)) return;
+            var ad = host.Engine.FindAll<AdScreen>()[0];
+            Wait(() => ad.CloseButton.Interactable, "the interstitial's close button");
+            player.Tap(ad.CloseButton.Node);
+        }
 
         host.Engine.Scenes.LoadScene(nameof(LoginScene));
         Wait(() => panels.GetPanel<PanelMain>() is not null, "the main menu after the loading screen");
@@ -129,30 +136,34 @@ public sealed class GameEndToEndTests
         var uidLine = panels.GetPanel<PanelSet>()!.uidText!.Content;
         player.Tap(panels.GetPanel<PanelSet>()!.m_btnClose!.Node);
 
-        // Level 1 asks only for the box to be turned over; level 13, turned the same way, feeds its
-        // minus gate and too few balls reach the cup.
+        // Level 1 asks only for the box to be turned over; a try that still falls short (the balls'
+        // sizes are chance) is played again, and the funnel must show each lost try. Level 13, turned
+        // the same way, feeds its minus gate and too few balls reach the cup.
+        var level1Fails = 0;
         player.StartFromMenu();
-        player.Turn(180f);
-        player.Frames(300);
-        PlayOut(player, main);
-        Wait(() => panels.GetPanel<PanelWin>() is not null, "the win panel of level 1");
+        while (true)
+        {
+            player.Turn(180f);
+            player.Frames(300);
+            PlayOut(player, main);
+            Wait(() => panels.GetPanel<PanelWin>() is not null || panels.GetPanel<PanelFail>() is not null, "the end of level 1");
+            if (panels.GetPanel<PanelWin>() is not null) break;
+            if (++level1Fails == 3) throw new TimeoutException("level 1 was lost three times in a row");
+            player.Tap(panels.GetPanel<PanelFail>()!.m_btnRestart!.Node);
+            CloseInterstitial();
+        }
         PlatformContext.Prefs.SetInt(PrefKeys.CurLevel, 12);
         player.Tap(panels.GetPanel<PanelWin>()!.m_btnNextGame!.Node);
-        if (player.RunUntil(() => host.Engine.FindAll<AdScreen>().Count > 0, 120))
-        {
-            var ad = host.Engine.FindAll<AdScreen>()[0];
-            Wait(() => ad.CloseButton.Interactable, "the interstitial's close button");
-            player.Tap(ad.CloseButton.Node);
-        }
+        CloseInterstitial();
         player.Turn(180f);
         player.Frames(120);
         PlayOut(player, main);
         Wait(() => panels.GetPanel<PanelFail>() is not null, "the fail panel of level 13");
 
         // The events go out fire and forget: let the frames run until the server has both.
-        Wait(() => server.RowsAsync("SELECT id FROM events WHERE name IN ('levelup', 'level_fail')").GetAwaiter().GetResult().Count >= 2,
+        Wait(() => server.RowsAsync("SELECT id FROM events WHERE name IN ('levelup', 'level_fail')").GetAwaiter().GetResult().Count >= 2 + level1Fails,
             "the level events on the server");
-        return uidLine;
+        return (uidLine, level1Fails);
     }
 
     // Rocks the board until the attempt ends, as a player shaking out the last balls.

@@ -6,7 +6,7 @@ using Quillrun.Platform.Physics;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
 
-namespace Quillrun.Tools.LevelLab;
+namespace Quillrun.LevelDesign;
 
 /// <summary>
 /// The board rules. A board file is first read by the game's own board loader; then its pieces are

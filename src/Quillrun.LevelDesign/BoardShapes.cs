@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Brimvale;
 
-namespace Quillrun.Tools.LevelLab;
+namespace Quillrun.LevelDesign;
 
 /// <summary>A straight piece of a board in its own frame: a wall or out segment, a gate or lock bar.</summary>
 internal readonly record struct Piece(string Name, Vector2 A, Vector2 B, float Thickness)

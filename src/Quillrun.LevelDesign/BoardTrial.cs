@@ -34,7 +34,7 @@ internal static class BoardTrial
 {
     public static TrialReport Run(int board, int runs, int seed, int search)
     {
-        var random = new Random(seed * 7919 + board);
+        var random = new Random(BoardSeed.For(board, seed));
         DragSchedule? best = null;
         var bestScore = -1f;
         var searchCollected = new List<int>();

@@ -4,8 +4,8 @@ using Brimvale;
 
 namespace Quillrun.LevelDesign;
 
-/// <summary>A straight piece of a board in its own frame: a wall or out segment, a gate or lock bar.</summary>
-internal readonly record struct Piece(string Name, Vector2 A, Vector2 B, float Thickness)
+/// <summary>A straight piece of a board in its own frame: a wall or out segment (of the file's line <paramref name="Line"/>), a gate or lock bar.</summary>
+internal readonly record struct Piece(string Name, Vector2 A, Vector2 B, float Thickness, int Line = 0)
 {
     public Vector2 Centre => (A + B) / 2f;
 }
@@ -45,7 +45,7 @@ internal sealed class BoardShapes
         foreach (var line in file.Walls ?? [])
         {
             for (var j = 0; j + 1 < line.Count; j++)
-                shapes.Walls.Add(new Piece($"wall line {i} segment {j}", V(line[j]), V(line[j + 1]), MapHandle.WallWidth));
+                shapes.Walls.Add(new Piece($"wall line {i} segment {j}", V(line[j]), V(line[j + 1]), MapHandle.WallWidth, i));
             i++;
         }
         i = 0;
@@ -53,7 +53,7 @@ internal sealed class BoardShapes
         {
             var points = line.Points ?? [];
             for (var j = 0; j + 1 < points.Count; j++)
-                shapes.Outs.Add(new Piece($"out line {i} segment {j}", V(points[j]), V(points[j + 1]), line.Width ?? MapHandle.OutWidth));
+                shapes.Outs.Add(new Piece($"out line {i} segment {j}", V(points[j]), V(points[j + 1]), line.Width ?? MapHandle.OutWidth, i));
             i++;
         }
         i = 0;

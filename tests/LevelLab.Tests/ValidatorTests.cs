@@ -162,7 +162,7 @@ public class ValidatorTests
             var error = new StringWriter();
             var code = LabCommands.Run(["validate", "4", "--file", path], output, error);
             Assert.Equal(LabCommands.Failed, code);
-            Assert.Contains("Map4: size 2 is below 2.5", error.ToString());
+            Assert.Contains($"{path} (as board 4): size 2 is below 2.5", error.ToString());
         }
         finally
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Brimvale;
 
 namespace Quillrun.LevelDesign;
@@ -19,19 +18,14 @@ internal sealed class BoardShapes
     public readonly List<(string Name, Vector2 At)> Labels = new();
     public readonly List<Vector2> Balls = new();
 
-    private static readonly JsonSerializerOptions s_json = new() { PropertyNameCaseInsensitive = true, AllowTrailingCommas = true };
-
-    /// <summary>Reads a board file as data (not through the game's loader); null with the reason when it cannot.</summary>
+    /// <summary>Reads a board file as the game does; null with the reason when the game could not play it.</summary>
     public static BoardFile? ReadFile(string path, out string problem)
     {
-        problem = "";
         try
         {
-            var file = JsonSerializer.Deserialize<BoardFile>(File.ReadAllText(path), s_json);
-            if (file is null) problem = "the file holds no board";
-            return file;
+            return BoardLoader.Read(File.ReadAllText(path), out problem);
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
             return null;

@@ -89,6 +89,15 @@ public sealed class LabCommandsTests : IDisposable
     }
 
     [Fact]
+    public void ANewBoardWithNoRowInTheLevelTableIsWonByAnyCount()
+    {
+        var (code, output, _) = Lab("try", _board, "180:1", "140:1", "220:1", "180:1");
+        Assert.Equal(LabCommands.Done, code);
+        Assert.Contains("(no row for board 61 in the level table, so any count wins): won", output);
+        Assert.Contains("on the board 0\n", output.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
     public void PreviewOfAFileDrawsThatFileAloneAndLeavesTheSheet()
     {
         var docs = _folder.File("docs");

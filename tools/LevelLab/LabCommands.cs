@@ -168,7 +168,8 @@ internal static class LabCommands
             + (options.Shake ? "then the last balls rocked loose, " : "no shaking after them (--shake rocks the last balls loose), ")
             + $"then {BoardBot.SettleSeconds:0} s more for the balls to roll");
         var verdict = result.Won ? "won" : result.Ended ? "lost" : "not over: balls are still in play";
-        output.WriteLine($"collected {result.Collected}: balls the cup counted (stars at {string.Join('/', result.Stars)}): {verdict} after {result.Seconds:0.0} s");
+        var stars = result.Stars.Count > 0 ? $"stars at {string.Join('/', result.Stars)}" : $"no row for board {board.Number} in the level table, so any count wins";
+        output.WriteLine($"collected {result.Collected}: balls the cup counted ({stars}): {verdict} after {result.Seconds:0.0} s");
         output.WriteLine($"pooled {balls.PoolBalls.Count}: balls that left through an exit and came to rest, in the cup or beside it ({balls.MissedBalls} beside it, uncounted)");
         output.WriteLine($"out {balls.OutBalls.Count}: balls that left through an exit and are still falling");
         output.WriteLine($"escaped {result.Escaped}: balls found outside the walls (through a wall, not an exit)");

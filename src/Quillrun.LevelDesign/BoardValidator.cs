@@ -28,7 +28,16 @@ internal static class BoardValidator
     public static List<BoardFault> ValidateFile(string path, int board)
     {
         if (!File.Exists(path)) return [new($"{path} does not exist")];
-        var file = BoardLoader.Read(File.ReadAllText(path), out var fault);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [new($"{path} cannot be read: {e.Message}")];
+        }
+        var file = BoardLoader.Read(text, out var fault);
         if (file is null) return [new($"the game cannot read it: {fault}")];
         return Validate(file, board, ChosenBoard.FromFile(path, board));
     }

@@ -110,6 +110,19 @@ public sealed class LabCommandsTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(docs, "boards")));
     }
 
+    [Theory]
+    [InlineData("// my first board\n", "", LabCommands.Done, "")]
+    [InlineData("", "\"Multiple\"", LabCommands.Failed, "gate type \"Multiply\" is none of Multiple, Subtraction, Division")]
+    public void PreviewReadsABoardAsTheGameDoes(string before, string replace, int expected, string message)
+    {
+        var text = before + (replace.Length > 0 ? NewBoard.Replace(replace, "\"Multiply\"") : NewBoard);
+        File.WriteAllText(_board, text);
+        var (code, _, error) = Lab("preview", _board, "--out", _folder.File("docs"));
+        Assert.Equal(expected, code);
+        Assert.Contains(message, error);
+        Assert.Equal(expected == LabCommands.Done, File.Exists(_folder.File(Path.Combine("docs", "Mine.png"))));
+    }
+
     [Fact]
     public void PreviewOfOneShippedBoardRedrawsOnlyItsOwnTileOfTheSheet()
     {

@@ -1,16 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Brimvale;
-using Quillrun.Platform.Physics;
-using Quillrun.Platform.Rendering;
-using Quillrun.Platform.Scene;
 
 namespace Quillrun.LevelDesign;
 
 /// <summary>
 /// The board rules. A board file is first read by the game's own board loader; then its pieces are
 /// checked where the game will put them (balls inside the walls, nothing overlapping, labels level and
-/// apart, the whole board inside a 540 x 960 window at every turn); then the board is built in the real
+/// apart, the whole board inside a 540 x 960 window at every turn, every exit within the balls' reach,
+/// every lock's need within its room); then the board is built in the real
 /// main scene and its template children, components, numbering and labels are checked as built, and
 /// no widget of the main menu over it, nor once play starts of the HUD at any quarter turn, may hide a
 /// pixel of its walls.

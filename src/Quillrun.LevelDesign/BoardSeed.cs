@@ -9,9 +9,8 @@ internal static class BoardSeed
     private const uint FnvOffset = 2166136261;
     private const uint FnvPrime = 16777619;
 
-    /// <summary>The seed for board <paramref name="board"/> of the game's content, mixed with the run's <paramref name="seed"/>.</summary>
-    public static int For(int board, int seed) =>
-        Mix(Fingerprint(File.ReadAllBytes(Path.Combine(GameContentFolder.Find(), "Maps", $"Map{board}.json"))), seed);
+    /// <summary>The seed for the board in <paramref name="boardFile"/>, mixed with the run's <paramref name="seed"/>.</summary>
+    public static int For(string boardFile, int seed) => Mix(Fingerprint(File.ReadAllBytes(boardFile)), seed);
 
     /// <summary>FNV-1a over the file's bytes; carriage returns are left out so a checkout with Windows line ends gives the same number.</summary>
     public static uint Fingerprint(ReadOnlySpan<byte> bytes)

@@ -28,7 +28,7 @@ public sealed class GameEndToEndTests
 {
     private const int Patience = 3600;
     // A zig-zag chute that, poured over the way level 1 is, runs its stream into a -5.
-    private const int FailedLevel = 54;
+    private const int FailedLevel = 55;
 
     [Fact]
     public async Task TheGameRegistersOnTheLoadingScreenAndItsWonAndFailedLevelsReachTheFunnel()

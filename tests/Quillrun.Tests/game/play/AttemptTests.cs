@@ -8,9 +8,9 @@ public class AttemptTests
     private const string Won = "胜利";
     private const string Lost = "失败了*****************************";
     // A zig-zag chute whose ramp, poured over one way, runs the stream into its -5.
-    private const int MinusRampBoard = 54;
+    private const int MinusRampBoard = 55;
     // A pin field with an X2 on one side and a -5 on the other.
-    private const int TwoSidedPinBoard = 35;
+    private const int TwoSidedPinBoard = 36;
 
     [Fact]
     public void AWinThenAFailInOneAttemptShowsOnlyTheWinAndAStoppedGameShowsNeither() => GameWorld.Run(w =>

@@ -1,5 +1,6 @@
 using Brimvale;
 using Quillrun.Desktop;
+using Quillrun.LevelDesign.Editor;
 using Quillrun.Platform.Device;
 using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Logging;
@@ -42,4 +43,5 @@ DemoScene.Register(host.Engine);
 AlertsScene.Register(host.Engine);
 PanelsScene.Register(host.Engine);
 EffectsScene.Register(host.Engine);
+BoardEditorScene.Register(host.Engine, () => BoardEditorScene.Open(1, null));
 return host.Run(options.ToHostRun());

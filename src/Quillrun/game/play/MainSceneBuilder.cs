@@ -84,6 +84,18 @@ public static class MainSceneBuilder
         return node.Transform;
     }
 
+    /// <summary>The cup as it is drawn, under <paramref name="cup"/>: the see-through cup and its rim, without bodies.</summary>
+    internal static void BuildCupLook(Engine engine, Transform cup)
+    {
+        var look = engine.CreateNode("Look", cup);
+        look.Transform.LocalScale = new Vector3(CupInnerHalfWidth * 2f + 0.3f, CupHeight, 1.1f);
+        var renderer = look.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMesh.Cup;
+        renderer.SharedMaterial = PlayLooks.Cup;
+        PlayLooks.Box(engine, "Rim", cup, new Vector3(0f, CupHeight / 2f, -0.56f),
+            new Vector3(CupInnerHalfWidth * 2f + 0.34f, 0.1f, 0.06f), PlayLooks.CupRim);
+    }
+
     /// <summary>
     /// "CupGroup" (moved per board) with "OutSide", the parent of balls that left the board, and the
     /// cup <see cref="CupDrop"/> below the group's origin.
@@ -97,13 +109,7 @@ public static class MainSceneBuilder
         var cup = engine.CreateNode("Cup", group.Transform);
         cup.Transform.LocalPosition = new Vector3(0f, -CupDrop, 0f);
         cup.AddComponent<CupPile>();
-        var look = engine.CreateNode("Look", cup.Transform);
-        look.Transform.LocalScale = new Vector3(CupInnerHalfWidth * 2f + 0.3f, CupHeight, 1.1f);
-        var renderer = look.AddComponent<MeshRenderer>();
-        renderer.Mesh = PrimitiveMesh.Cup;
-        renderer.SharedMaterial = PlayLooks.Cup;
-        PlayLooks.Box(engine, "Rim", cup.Transform, new Vector3(0f, CupHeight / 2f, -0.56f),
-            new Vector3(CupInnerHalfWidth * 2f + 0.34f, 0.1f, 0.06f), PlayLooks.CupRim);
+        BuildCupLook(engine, cup.Transform);
 
         // The mesh leans out toward the rim; the side walls lean with it.
         var rimX = CupInnerHalfWidth + 0.15f;

@@ -46,12 +46,12 @@ internal sealed class BoardDocument
     /// <summary>True when the board differs from what was last read or saved.</summary>
     public bool Dirty => Version != _savedVersion;
 
-    /// <summary>Changes the board as one undoable step named <paramref name="name"/>; a change that returns false is dropped.</summary>
+    /// <summary>Changes the board as one undoable step named <paramref name="name"/>; a change that returns false, or leaves the board as it was, is dropped.</summary>
     public bool Edit(string name, Func<BoardFile, bool> change)
     {
         var before = BoardCopy.Of(_board);
         var after = BoardCopy.Of(_board);
-        if (!change(after)) return false;
+        if (!change(after) || BoardFileFormat.Write(after) == BoardFileFormat.Write(before)) return false;
         History.Record(new EditHistory.Step(name, before, BoardCopy.Of(after)));
         Put(after);
         return true;

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Brimvale;
+using Quillrun.LevelDesign.Editor;
+using Quillrun.Platform.Input;
+
+namespace Quillrun.LevelDesign.Tests.Editor;
+
+public class EditorDrivingTests
+{
+    private static EditorSession NewBoard(string folder, int number = 3) =>
+        new(new BoardDocument(BoardDocument.New(number).Board, number, Path.Combine(folder, $"Map{number}.json")));
+
+    [Fact]
+    public void AMakerDrawsAWallAGateAndBallsUndoesRedoesSavesAndReopensTheSameBoard()
+    {
+        var folder = Directory.CreateTempSubdirectory("editor-drive-").FullName;
+        using var editor = new EditorDriver(NewBoard(folder));
+        var doc = editor.Document;
+
+        // A wall of three points: the second is pulled to 15 degrees off level, the line ends on a double-click.
+        editor.Key(Key.W);
+        editor.Click(-1.5f, 0.5f);
+        editor.Click(-0.5f, 0.62f);
+        editor.DoubleClick(0.5f, 1.2f);
+        Assert.Equal(2, doc.Board.Walls!.Count);
+        var wall = doc.Board.Walls[1];
+        Assert.Equal(3, wall.Count);
+        Assert.Equal(new[] { -1.5f, 0.5f }, wall[0]);
+        var second = BoardShapes.V(wall[1]) - BoardShapes.V(wall[0]);
+        Assert.Equal(0f, MathF.Atan2(second.Y, second.X) * 180f / MathF.PI % 15f, 0.01f);
+
+        editor.Key(Key.G);
+        editor.Click(1f, -0.5f);
+        Assert.Single(doc.Board.Gates!);
+        editor.Key(Key.Equal);
+        Assert.Equal(3, doc.Board.Gates![0].Num);
+
+        editor.Key(Key.B);
+        editor.Click(-1f, -1.6f);
+        var balls = doc.Board.Balls!.Count;
+        Assert.InRange(balls, 4, 40);
+
+        editor.Key(Key.Z, control: true);
+        Assert.Empty(doc.Board.Balls!);
+        editor.Key(Key.Z, control: true);
+        Assert.Equal(2, doc.Board.Gates![0].Num);
+        editor.Key(Key.Y, control: true);
+        editor.Key(Key.Y, control: true);
+        Assert.Equal(balls, doc.Board.Balls!.Count);
+        Assert.Equal(3, doc.Board.Gates![0].Num);
+
+        editor.Key(Key.S, control: true);
+        Assert.False(doc.Dirty);
+        var reopened = BoardFileFormat.Read(doc.Path!, out var problem);
+        Assert.True(reopened is not null, problem);
+        Assert.Equal(BoardFileFormat.Write(doc.Board), BoardFileFormat.Write(reopened));
+        Assert.Equal(Path.Combine(folder, "Map3.json"), doc.Path);
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void ABrokenRuleIsListedAndMarkedWhereItIsBrokenAndGoesWhenMended()
+    {
+        var folder = Directory.CreateTempSubdirectory("editor-rules-").FullName;
+        using var editor = new EditorDriver(NewBoard(folder));
+        editor.Key(Key.B);
+        editor.Click(0f, -1.5f);
+        Assert.Empty(editor.Faults());
+
+        // A wall drawn straight through the frame's floor crosses it.
+        editor.Key(Key.W);
+        editor.Click(1f, -2f);
+        editor.Click(1f, -3f);
+        editor.Key(Key.Enter);
+        var faults = editor.Faults();
+        Assert.Contains("wall line 0 segment 2 crosses wall line 1 segment 0", faults);
+
+        editor.Key(Key.Z, control: true);
+        Assert.Empty(editor.Faults());
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void SelectingDraggingMirroringAndDeletingAreEachOneUndoableStep()
+    {
+        var folder = Directory.CreateTempSubdirectory("editor-select-").FullName;
+        using var editor = new EditorDriver(NewBoard(folder));
+        var doc = editor.Document;
+        editor.Key(Key.L);
+        editor.Click(-1f, 0f);
+        editor.Key(Key.S);
+        editor.Drag(new Vector2(-1f, 0f), new Vector2(-0.6f, 0.3f));
+        Assert.Equal(new[] { -0.6f, 0.3f }, doc.Board.Locks![0].At);
+
+        editor.Key(Key.M);
+        Assert.Equal(new[] { -0.6f, 0.3f }, doc.Board.Locks![0].At);
+        editor.Key(Key.Escape);
+        editor.Key(Key.M);
+        Assert.Equal(new[] { 0.6f, 0.3f }, doc.Board.Locks![0].At);
+
+        // A box picks only the pieces wholly inside it.
+        editor.Drag(new Vector2(0.2f, 0f), new Vector2(1f, 0.6f));
+        Assert.Equal([new ItemRef(ItemKind.Lock, 0)], editor.Session.Selection);
+        editor.Key(Key.Delete);
+        Assert.Empty(doc.Board.Locks!);
+
+        editor.Key(Key.Z, control: true);
+        editor.Key(Key.Z, control: true);
+        editor.Key(Key.Z, control: true);
+        Assert.Equal(new[] { -1f, 0f }, doc.Board.Locks![0].At);
+        Directory.Delete(folder, true);
+    }
+}

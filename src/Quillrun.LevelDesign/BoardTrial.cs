@@ -1,3 +1,4 @@
+using Brimvale;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -32,8 +33,19 @@ internal sealed record TrialReport(
 /// </summary>
 internal static class BoardTrial
 {
-    public static TrialReport Run(int board, int runs, int seed, int search)
+    /// <summary>How many games <see cref="Run"/> plays for <paramref name="search"/> and <paramref name="runs"/> (a watching player's schedule is made in a game of its own).</summary>
+    public static int Plays(int search, int runs) => search + search / 4 + runs;
+
+    /// <summary>
+    /// The bot's work on <paramref name="board"/>; with <paramref name="chosen"/> every game plays that board
+    /// (an editor's, say) in place of the shipped one. <paramref name="progress"/> hears the games played so
+    /// far and <see cref="Plays"/>, after each.
+    /// </summary>
+    public static TrialReport Run(int board, int runs, int seed, int search, ChosenBoard? chosen = null, Action<int, int>? progress = null)
     {
+        var total = Plays(search, runs);
+        var games = 0;
+        void Played() => progress?.Invoke(++games, total);
         var random = new Random(seed * 7919 + board);
         DragSchedule? best = null;
         var bestScore = -1f;
@@ -48,13 +60,15 @@ internal static class BoardTrial
                 var sign = random.Next(2) == 0 ? 1f : -1f;
                 var step = rock ? sign * (18f + (float)random.NextDouble() * 22f) : sign * (30f + (float)random.NextDouble() * 30f);
                 var speed = 1.5f + (float)random.NextDouble() * (DragSchedule.MaxSpeed - 1.5f);
-                using var watcher = new LabWorld(board, seed + i);
+                using var watcher = new LabWorld(board, seed + i, chosen: chosen);
                 if (!watcher.Start()) return Failed(board, $"Map{board} did not start");
                 candidate = BoardBot.Watch(watcher, step, rock, 40, speed);
+                Played();
             }
             else candidate = SchedulePlanner.Candidate(random);
-            var result = Play(board, seed + i, candidate, shakeOut: false, out var fault);
+            var result = Play(board, seed + i, candidate, shakeOut: false, out var fault, chosen);
             if (result is null) return Failed(board, fault);
+            Played();
             searchCollected.Add(result.Collected);
             // Finishing matters as much as counting: a schedule that leaves balls behind is not a plan.
             var score = result.Collected * (result.Ended ? 1f : 0.8f) - result.Seconds * 0.01f;
@@ -72,8 +86,9 @@ internal static class BoardTrial
         {
             var played = i == 0 ? best! : SchedulePlanner.Jitter(best!, random);
             var runSeed = seed + 1000 + i;
-            var result = Play(board, runSeed, played, shakeOut: true, out var fault);
+            var result = Play(board, runSeed, played, shakeOut: true, out var fault, chosen);
             if (result is null) return Failed(board, fault);
+            Played();
             counts.Add(result.Collected);
             seconds.Add(result.Seconds);
             if (!result.Ended) unfinished++;
@@ -95,9 +110,9 @@ internal static class BoardTrial
             Missed: missed, LeftBoard: leftBoard, StartBalls: startBalls);
     }
 
-    public static BotResult? Play(int board, int seed, DragSchedule schedule, bool shakeOut, out string fault)
+    public static BotResult? Play(int board, int seed, DragSchedule schedule, bool shakeOut, out string fault, ChosenBoard? chosen = null)
     {
-        using var world = new LabWorld(board, seed);
+        using var world = new LabWorld(board, seed, chosen: chosen);
         fault = "";
         if (!world.Start())
         {

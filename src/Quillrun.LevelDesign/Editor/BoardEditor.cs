@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
 
@@ -39,6 +40,37 @@ internal sealed class BoardEditor : Component
         _panels = new EditorPanels(Engine, canvas, commands);
     }
 
+    /// <summary>Leaves for the game's main scene playing the board as it stands, when the game can play it.</summary>
+    public PlaySession? Play()
+    {
+        var doc = Session.Document;
+        if (BoardLoader.Check(doc.Board) is { Length: > 0 } fault)
+        {
+            Session.Message = "the game cannot play it: " + fault;
+            return null;
+        }
+        Pointer.Cancel();
+        return PlaySession.Start(Engine, doc.Board, doc.Number);
+    }
+
+    /// <summary>Starts the bot on the board as it stands, unless it is already at work.</summary>
+    public void Prove()
+    {
+        var doc = Session.Document;
+        if (Session.Proving is { Done: false })
+        {
+            Session.Message = "the bot is still at work";
+            return;
+        }
+        if (BoardLoader.Check(doc.Board) is { Length: > 0 } fault)
+        {
+            Session.Message = "the game cannot play it: " + fault;
+            return;
+        }
+        Session.Proving = ProveRun.Start(doc.Board, doc.Number);
+        Session.Message = "the bot is proving board " + doc.Number;
+    }
+
     /// <summary>The board point under a screen pixel (from the bottom left), on the board's plane.</summary>
     public Vector2 ToBoard(Vector2 screen)
     {
@@ -75,7 +107,13 @@ internal sealed class BoardEditor : Component
         var faults = Rules.Version == doc.Version ? Rules.Faults : [];
         var marks = RuleMark.Of(faults);
         EditorOverlay.Draw(_marks, Session, Pointer, marks, Hud, Pixel);
-        _panels.Refresh(Session, marks, Rules.Busy || Rules.Version != doc.Version, Rules.BuiltChecked);
+        if (Session.Proving is { Done: true } proved)
+        {
+            Session.Proof = proved.Result;
+            Session.Proving = null;
+            Session.Message = "the bot has proved board " + proved.Board;
+        }
+        _panels.Refresh(Session, marks, Rules.Busy || Rules.Version != doc.Version, Rules.BuiltChecked, Session.Proving);
     }
 
     private void PlaceCamera() => _camera.Transform.LocalPosition = Session.View.CameraPosition(Session.Document.Board.Size);

@@ -52,5 +52,7 @@ internal static class BoardEditorScene
         var editor = engine.CreateNode(Name).AddComponent<BoardEditor>();
         var commands = new EditorCommands(session);
         editor.Set(session, commands, new LiveRules(), hud, camera, canvas.Transform);
+        commands.Play = () => editor.Play();
+        commands.Prove = editor.Prove;
     }
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Brimvale;
-using Quillrun.Platform.Scene;
 
 namespace Quillrun.LevelDesign.Editor;
 
@@ -14,13 +13,6 @@ namespace Quillrun.LevelDesign.Editor;
 /// </summary>
 internal static class BoardFileFormat
 {
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>The board in <paramref name="path"/>, or null with a message that says what is wrong with it.</summary>
     public static BoardFile? Read(string path, out string problem)
     {
@@ -40,21 +32,9 @@ internal static class BoardFileFormat
     /// <summary>The board in <paramref name="text"/>, or null with a message naming <paramref name="name"/> and the fault.</summary>
     public static BoardFile? Parse(string text, string name, out string problem)
     {
-        var engine = new Engine(new EngineOptions());
-        try
-        {
-            if (new BoardLoader(engine).Parse(name, text, out var fault) is null)
-            {
-                problem = $"{name} is not a board the game can play: {fault}";
-                return null;
-            }
-        }
-        finally
-        {
-            engine.Shutdown();
-        }
-        problem = "";
-        return JsonSerializer.Deserialize<BoardFile>(text, s_json);
+        var board = BoardLoader.Read(text, out var fault);
+        problem = board is null ? $"{name} is not a board the game can play: {fault}" : "";
+        return board;
     }
 
     /// <summary>Writes <paramref name="board"/> to <paramref name="path"/>: a temporary file beside it first, then moved over it.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
-
 namespace Quillrun.LevelDesign.Editor;
 
 /// <summary>
@@ -8,7 +5,7 @@ namespace Quillrun.LevelDesign.Editor;
 /// checkout's own when run inside one, so saving edits the board the game plays), a new board saved
 /// earlier under that number, else a new board; or any board file by its path.
 /// </summary>
-internal static partial class BoardOpening
+internal static class BoardOpening
 {
     /// <summary>Board <paramref name="number"/> as a document, with a message telling where it came from.</summary>
     public static BoardDocument Number(int number, out string message)
@@ -40,14 +37,4 @@ internal static partial class BoardOpening
     }
 
     public static string Shipped(int number) => Path.Combine(GameContentFolder.Find(), "Maps", $"Map{number}.json");
-
-    /// <summary>The board number a file's name gives ("Map12.json" is 12), else <paramref name="fallback"/>.</summary>
-    public static int NumberOf(string path, int fallback)
-    {
-        var match = MapName().Match(Path.GetFileNameWithoutExtension(path));
-        return match.Success && int.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
-    }
-
-    [GeneratedRegex("^Map([0-9]{1,6})$")]
-    private static partial Regex MapName();
 }

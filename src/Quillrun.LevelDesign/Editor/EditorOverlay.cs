@@ -66,7 +66,8 @@ internal static class EditorOverlay
         {
             if (faults[i].A is not { } a) continue;
             var b = faults[i].B ?? a;
-            if (b != a) marks.Line(a, b, 4f * pixel, Fault);
+            if (faults[i].Box) marks.Frame(a, b, 3f * pixel, Fault);
+            else if (b != a) marks.Line(a, b, 4f * pixel, Fault);
             var at = (a + b) / 2f;
             marks.Ring(at, 12f * pixel, 3f * pixel, Fault, 16);
             marks.Text(at + new Vector2(18f * pixel, 14f * pixel), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 22f * pixel, Fault);

@@ -74,7 +74,7 @@ internal sealed class EditorPanels
     }
 
     /// <summary>Brings the widgets up to date with the session, the rules and the bot's run.</summary>
-    public void Refresh(EditorSession session, IReadOnlyList<RuleMark> faults, bool checking, bool builtChecked)
+    public void Refresh(EditorSession session, IReadOnlyList<RuleMark> faults, bool checking, bool builtChecked, ProveRun? prove)
     {
         foreach (var (tool, image) in _toolButtons) image.Color = tool == session.Tool ? ActiveColor : ButtonColor;
         var doc = session.Document;
@@ -91,8 +91,13 @@ internal sealed class EditorPanels
         _legendPanel.Node.SetActive(session.LegendShown);
 
         var proof = session.Proof;
-        _provePanel.Node.SetActive(proof is not null);
-        if (proof is not null)
+        _provePanel.Node.SetActive(prove is not null || proof is not null);
+        if (prove is { Done: false })
+        {
+            _prove.Content = $"<b>Proving board {prove.Board}</b>: {prove.Stage}\n{prove.Completed} of {prove.Total} games played";
+            _proveBar.FillAmount = prove.Total > 0 ? prove.Completed / (float)prove.Total : 0f;
+        }
+        else if (proof is not null)
         {
             _prove.Content = proof.Describe();
             _proveBar.FillAmount = 1f;

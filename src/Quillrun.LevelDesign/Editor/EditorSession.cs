@@ -36,8 +36,11 @@ internal sealed class EditorSession
     /// <summary>Whether the list of keys is shown.</summary>
     public bool LegendShown { get; set; }
 
-    /// <summary>The last Prove result, kept for the board it was made on.</summary>
+    /// <summary>The last Prove result.</summary>
     public ProveResult? Proof { get; set; }
+
+    /// <summary>The bot's run under way, or null; it goes on while the maker plays.</summary>
+    public ProveRun? Proving { get; set; }
 
     /// <summary>Puts another board in the editor; the selection, copy and proof of the last one go.</summary>
     public void Open(BoardDocument document)
@@ -45,6 +48,7 @@ internal sealed class EditorSession
         Document = document;
         Selection.Clear();
         Proof = null;
+        Proving = null;
         View.Reset();
     }
 

@@ -13,8 +13,8 @@ internal sealed class LiveRules
     /// <summary>How long the board must rest before the slow rules run on it, in seconds.</summary>
     public const double RestBeforeBuilt = 1.5;
 
-    private Task<List<string>>? _quick;
-    private Task<List<string>>? _built;
+    private Task<List<BoardFault>>? _quick;
+    private Task<List<BoardFault>>? _built;
     private int _quickVersion = -1;
     private int _builtVersion = -1;
     private double _changedAt;
@@ -22,7 +22,7 @@ internal sealed class LiveRules
     private BoardDocument? _seenDocument;
 
     /// <summary>The broken rules of the board as it was at <see cref="Version"/>.</summary>
-    public IReadOnlyList<string> Faults { get; private set; } = [];
+    public IReadOnlyList<BoardFault> Faults { get; private set; } = [];
 
     /// <summary>The board version the faults belong to; -1 before the first result.</summary>
     public int Version { get; private set; } = -1;
@@ -56,7 +56,7 @@ internal sealed class LiveRules
         {
             if (_builtVersion == document.Version && Version == document.Version)
             {
-                Faults = built.IsCompletedSuccessfully ? built.Result : [$"the board could not be built in the game: {built.Exception?.InnerException?.Message}"];
+                Faults = built.IsCompletedSuccessfully ? built.Result : [new BoardFault($"the board could not be built in the game: {built.Exception?.InnerException?.Message}")];
                 BuiltChecked = true;
             }
             _built = null;
@@ -78,7 +78,7 @@ internal sealed class LiveRules
         }
     }
 
-    private static List<string> Built(string text, int number)
+    private static List<BoardFault> Built(string text, int number)
     {
         var folder = Directory.CreateTempSubdirectory("board-editor-check-");
         try

@@ -110,6 +110,6 @@ public class EditModelTests
             for (var j = i + 1; j < all.Count; j++)
                 Assert.True(Vector2.Distance(all[i], all[j]) >= 0.369f, $"{all[i]} and {all[j]}");
         board.Balls.AddRange(added.Select(p => new[] { p.X, p.Y }));
-        Assert.DoesNotContain(BoardValidator.CheckFile(board, 1), f => f.Contains("ball"));
+        Assert.DoesNotContain(BoardValidator.CheckFile(board, 1), f => f.Message.Contains("ball"));
     }
 }

@@ -29,6 +29,8 @@ internal sealed class EditorDriver : IDisposable
 
     public EditorSession Session { get; }
 
+    public Quillrun.Platform.Storage.PreferenceStore Prefs => _game.Prefs;
+
     public BoardDocument Document => Session.Document;
 
     public BoardEditor Editor => Engine.FindAll<BoardEditor>().Single(e => !e.Node.IsDestroyed);
@@ -94,7 +96,7 @@ internal sealed class EditorDriver : IDisposable
         {
             Frames(1);
             var rules = Editor.Rules;
-            if (rules.Version == Document.Version && !rules.Busy && (!built || rules.BuiltChecked || rules.Faults.Count > 0)) return rules.Faults;
+            if (rules.Version == Document.Version && !rules.Busy && (!built || rules.BuiltChecked || rules.Faults.Count > 0)) return rules.Faults.Select(f => f.Message).ToList();
             Thread.Sleep(2);
         }
         throw new TimeoutException("the rules never finished");

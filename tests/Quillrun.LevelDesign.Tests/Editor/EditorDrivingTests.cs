@@ -73,7 +73,11 @@ public class EditorDrivingTests
         editor.Click(1f, -3f);
         editor.Key(Key.Enter);
         var faults = editor.Faults();
-        Assert.Contains("wall line 0 segment 2 crosses wall line 1 segment 0", faults);
+        Assert.Contains(faults, f => f.StartsWith("wall line 0 segment 2 crosses wall line 1 segment 0", StringComparison.Ordinal));
+        var crossing = editor.Editor.Rules.Faults.Single(f => f.Message.Contains("crosses"));
+        var mark = RuleMark.Of([crossing]).Single();
+        Assert.Equal(1f, mark.A!.Value.X, 0.01f);
+        Assert.Equal(-2.5f, mark.A!.Value.Y, 0.01f);
 
         editor.Key(Key.Z, control: true);
         Assert.Empty(editor.Faults());

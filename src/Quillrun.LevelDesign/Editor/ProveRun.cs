@@ -1,0 +1,74 @@
+using Brimvale;
+
+namespace Quillrun.LevelDesign.Editor;
+
+/// <summary>
+/// The lab's bot (<see cref="BoardTrial"/>) on the edited board, on a thread of its own: every headless
+/// game the bot opens is a world of its own that plays the board in place of the shipped one, while the
+/// editor's window goes on. <see cref="Completed"/> of <see cref="Total"/> plays tell how far it is.
+/// </summary>
+internal sealed class ProveRun
+{
+    /// <summary>The bot's settings for the editor: fewer runs than the lab's table, enough to read the stars.</summary>
+    public const int Search = 8;
+    public const int Runs = 12;
+    public const int Seed = 1;
+
+    private readonly int _search;
+    private readonly int _runs;
+
+    private readonly Thread _thread;
+    private volatile int _completed;
+    private volatile ProveResult? _result;
+
+    private ProveRun(BoardFile board, int number, int search, int runs)
+    {
+        Board = number;
+        _search = search;
+        _runs = runs;
+        Total = BoardTrial.Plays(search, runs);
+        var copy = BoardCopy.Of(board);
+        _thread = new Thread(() => Work(copy, number), 16 * 1024 * 1024) { IsBackground = true, Name = "Prove" };
+    }
+
+    /// <summary>Starts the bot on a copy of <paramref name="board"/> played as board <paramref name="number"/>.</summary>
+    public static ProveRun Start(BoardFile board, int number, int search = Search, int runs = Runs)
+    {
+        var run = new ProveRun(board, number, search, runs);
+        run._thread.Start();
+        return run;
+    }
+
+    public int Board { get; }
+
+    public int Total { get; }
+
+    public int Completed => _completed;
+
+    public string Stage => _completed < BoardTrial.Plays(_search, 0) ? "searching for a way to play it" : "replaying the best way as players would";
+
+    public bool Done => _result is not null;
+
+    /// <summary>The result once done, else null.</summary>
+    public ProveResult? Result => _result;
+
+    /// <summary>Waits for the result (for tests and pictures).</summary>
+    public ProveResult Wait()
+    {
+        _thread.Join();
+        return _result!;
+    }
+
+    private void Work(BoardFile board, int number)
+    {
+        try
+        {
+            var report = BoardTrial.Run(number, _runs, Seed, _search, ChosenBoard.FromBoard(board, number), (done, _) => _completed = done);
+            _result = ProveResult.From(report);
+        }
+        catch (Exception e)
+        {
+            _result = new ProveResult(number, [], [], 0, 0, 0, 0, 0, "the bot stopped: " + e.Message);
+        }
+    }
+}

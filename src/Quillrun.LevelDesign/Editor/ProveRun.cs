@@ -68,7 +68,7 @@ internal sealed class ProveRun
         }
         catch (Exception e)
         {
-            _result = new ProveResult(number, [], [], 0, 0, 0, 0, 0, "the bot stopped: " + e.Message);
+            _result = new ProveResult(number, [], [], 0, 0, 0, 0, 0, 0, "the bot stopped: " + e.Message);
         }
     }
 }

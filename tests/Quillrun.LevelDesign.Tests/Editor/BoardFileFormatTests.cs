@@ -65,6 +65,23 @@ public class BoardFileFormatTests
         Directory.Delete(Path.GetDirectoryName(path)!, true);
     }
 
+    // The editor opened on a file it cannot read says why, and saving then never writes over that file.
+    [Fact]
+    public void TheEditorOpenedOnAnUnreadableFileSaysWhyAndSavesElsewhere()
+    {
+        var folder = Directory.CreateTempSubdirectory("editor-unreadable-").FullName;
+        var path = Path.Combine(folder, "Map5.json");
+        File.WriteAllText(path, "{ \"size\": 3, \"locks\": [{\"need\": 0, \"at\": [0, 0]}] }");
+        var text = File.ReadAllText(path);
+
+        var session = BoardEditorScene.Open(5, path);
+
+        Assert.Contains("Map5.json is not a board the game can play: a lock must need 1 ball or more", session.Message);
+        Assert.Null(session.Document.Path);
+        Assert.Equal(text, File.ReadAllText(path));
+        Directory.Delete(folder, true);
+    }
+
     [Fact]
     public void AMissingFileSaysSo()
     {

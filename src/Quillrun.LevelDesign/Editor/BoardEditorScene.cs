@@ -1,6 +1,4 @@
 using Brimvale;
-using Quillrun.Platform.Core;
-using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
 
 namespace Quillrun.LevelDesign.Editor;
@@ -36,18 +34,17 @@ internal static class BoardEditorScene
         string message;
         var document = path is null ? BoardOpening.Number(number, out message) : BoardOpening.File(path, number, out message);
         // A file the editor cannot read stays as it is; a new board is opened in its place, and the message says why.
-        document ??= BoardDocument.New(number);
+        if (document is null)
+        {
+            document = BoardDocument.New(number);
+            message += "; a new board is open instead";
+        }
         return new EditorSession(document) { Message = message };
     }
 
     private static void Build(Engine engine, EditorSession session, HudFootprint hud)
     {
-        var camera = engine.CreateNode("Main Camera").AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.BackgroundColor = PlayLooks.Background;
-        var light = engine.CreateNode("Directional Light").AddComponent<DirectionalLight>();
-        light.Transform.LocalRotation = Angles.Euler(35f, -25f, 0f);
-        light.Intensity = 1.05f;
+        var camera = MainSceneBuilder.BuildView(engine);
         var canvas = PortraitCanvas.Create(engine);
         var editor = engine.CreateNode(Name).AddComponent<BoardEditor>();
         var commands = new EditorCommands(session);

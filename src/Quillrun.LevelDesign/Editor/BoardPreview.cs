@@ -43,7 +43,7 @@ internal sealed class BoardPreview
             var kind = Enum.TryParse<Multiple>(gate.Type, out var t) ? t : Multiple.Multiple;
             PlayLooks.BuildGate(_engine, node, kind, gate.Num, gate.Length);
             Label(number < MapHandle.FirstMap90 ? MapHandle.MultipleNumPath : MapHandle.MultipleNum90Path,
-                BoardShapes.V(gate.At!), gate.Angle, GateText(kind, gate.Num), root);
+                BoardShapes.V(gate.At!), gate.Angle, MapHandle.Sign(kind) + gate.Num, root);
         }
         i = 0;
         foreach (var lockGate in board.Locks ?? [])
@@ -71,13 +71,6 @@ internal sealed class BoardPreview
         _cup.Transform.LocalPosition = MapHandle.CupPosition(board.Size) + new Vector3(0f, -MainSceneBuilder.CupDrop, 0f);
         MainSceneBuilder.BuildCupLook(_engine, _cup.Transform);
     }
-
-    public static string GateText(Multiple kind, int num) => kind switch
-    {
-        Multiple.Multiple => "X",
-        Multiple.Subtraction => "-",
-        _ => "/",
-    } + num;
 
     private void Segment(string template, Piece piece, Transform root)
     {

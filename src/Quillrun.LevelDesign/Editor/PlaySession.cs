@@ -29,7 +29,12 @@ internal sealed class PlaySession
         _input = engine.InputSource;
         _keptBefore = engine.Scenes.Persistent.RootNodes.ToHashSet();
         _folder = Directory.CreateTempSubdirectory("board-editor-play-");
-        _game = new HeadlessGame(engine, Path.Combine(_folder.FullName, "prefs.json"), _input, PrefKeys.WriteFirstStartDefaults);
+        // The store starts on the board's number, so the HUD names the level the board will be.
+        _game = new HeadlessGame(engine, Path.Combine(_folder.FullName, "prefs.json"), _input, prefs =>
+        {
+            PrefKeys.WriteFirstStartDefaults(prefs);
+            prefs.SetInt(PrefKeys.CurLevel, number);
+        });
         ChosenBoard.Current = ChosenBoard.FromBoard(BoardCopy.Of(board), number);
     }
 

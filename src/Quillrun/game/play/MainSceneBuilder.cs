@@ -41,14 +41,7 @@ public static class MainSceneBuilder
         // The balls turn with the board, so few move fast enough for this to cost much.
         engine.Physics.ContinuousReach = 1f;
 
-        var cameraNode = engine.CreateNode("Main Camera");
-        var camera = cameraNode.AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.BackgroundColor = PlayLooks.Background;
-        cameraNode.Transform.LocalPosition = MapHandle.CameraPosition(2.5f);
-        var light = engine.CreateNode("Directional Light").AddComponent<DirectionalLight>();
-        light.Transform.LocalRotation = Angles.Euler(35f, -25f, 0f);
-        light.Intensity = 1.05f;
+        BuildView(engine);
 
         BuildCup(engine);
 
@@ -82,6 +75,20 @@ public static class MainSceneBuilder
         foreach (var layer in new[] { nameof(panelLevel.Normal), nameof(panelLevel.Tips) })
             ((RectTransform)engine.CreateUiNode(layer, node.Transform).Transform).FillParent();
         return node.Transform;
+    }
+
+    /// <summary>The play field's main camera (where it stands for the smallest board) and its light.</summary>
+    internal static Camera BuildView(Engine engine)
+    {
+        var cameraNode = engine.CreateNode("Main Camera");
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.BackgroundColor = PlayLooks.Background;
+        cameraNode.Transform.LocalPosition = MapHandle.CameraPosition(2.5f);
+        var light = engine.CreateNode("Directional Light").AddComponent<DirectionalLight>();
+        light.Transform.LocalRotation = Angles.Euler(35f, -25f, 0f);
+        light.Intensity = 1.05f;
+        return camera;
     }
 
     /// <summary>The cup as it is drawn, under <paramref name="cup"/>: the see-through cup and its rim, without bodies.</summary>

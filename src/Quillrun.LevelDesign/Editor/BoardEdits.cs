@@ -96,11 +96,14 @@ internal static class BoardEdits
         }
     }
 
-    /// <summary>Lengthens or shortens a gate or lock by <paramref name="by"/>, never below <see cref="SmallestLength"/>.</summary>
+    /// <summary>Lengthens or shortens a gate or lock by <paramref name="by"/>, never below <see cref="SmallestLength"/>; an out line's width changes by half as much.</summary>
     public static bool Lengthen(BoardFile board, ItemRef item, float by)
     {
         switch (item.Kind)
         {
+            case ItemKind.Out when BoardItems.At(board.Outs, item.Index) is { } o && (o.Width ?? MapHandle.OutWidth) + by / 2f >= SmallestLength / 2f - 1e-4f:
+                o.Width = Snapping.Round((o.Width ?? MapHandle.OutWidth) + by / 2f);
+                return true;
             case ItemKind.Gate when BoardItems.At(board.Gates, item.Index) is { } g && g.Length + by >= SmallestLength - 1e-4f:
                 g.Length = Snapping.Round(g.Length + by);
                 return true;

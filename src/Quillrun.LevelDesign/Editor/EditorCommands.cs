@@ -137,7 +137,9 @@ internal sealed class EditorCommands
     public void Lengthen(float by)
     {
         if (_session.SelectedBar is { } bar) Edit((by > 0 ? "lengthen " : "shorten ") + bar, b => BoardEdits.Lengthen(b, bar, by));
-        else _session.Message = "select one gate or lock first";
+        else if (_session.Selection.Count == 1 && _session.Selection.First() is { Kind: ItemKind.Out } line)
+            Edit((by > 0 ? "widen " : "narrow ") + line, b => BoardEdits.Lengthen(b, line, by));
+        else _session.Message = "select one gate, lock or out line first";
     }
 
     public void Resize(float by) => Edit("change the size", b => BoardEdits.SetSize(b, b.Size + by));

@@ -38,7 +38,7 @@ internal static class EditorShortcuts
         new("", "", Key.Equal, c => c.Count(1)),
         new("Q / E", "turn gate or lock 15 degrees", Key.Q, c => c.Turn(Snapping.AngleStep)),
         new("", "", Key.E, c => c.Turn(-Snapping.AngleStep)),
-        new(", / .", "shorten / lengthen gate or lock", Key.Comma, c => c.Lengthen(-BoardEdits.LengthStep)),
+        new(", / .", "shorten / lengthen gate or lock (out line: width)", Key.Comma, c => c.Lengthen(-BoardEdits.LengthStep)),
         new("", "", Key.Period, c => c.Lengthen(BoardEdits.LengthStep)),
         new("Ctrl+- / Ctrl+=", "board size", Key.Minus, c => c.Resize(-BoardEdits.SizeStep), Control: true),
         new("", "", Key.Equal, c => c.Resize(BoardEdits.SizeStep), Control: true),

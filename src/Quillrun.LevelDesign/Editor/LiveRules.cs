@@ -72,7 +72,10 @@ internal sealed class LiveRules
             && now - _changedAt >= RestBeforeBuilt && _builtVersion != document.Version)
         {
             var text = BoardFileFormat.Write(document.Board);
-            var number = document.Number;
+            // The built checks play the board as a shipped level; past the shipped boards the game enters
+            // another board for the number, so a new board is checked as the last shipped one (the same
+            // label kind, the same HUD).
+            var number = Math.Min(document.Number, SingleLevelHandle.OwnBoards);
             _builtVersion = document.Version;
             _built = Task.Run(() => Built(text, number));
         }

@@ -74,6 +74,32 @@ public class EditModelTests
         Assert.Single(board.Balls);
     }
 
+    // Settings stay inside what the game's loader takes: lengths and widths above 0, counts of 1 or more.
+    [Theory]
+    [InlineData("Gate", -0.1f, 10, 0.2f)]
+    [InlineData("Gate", 0.1f, 1, 0.7f)]
+    [InlineData("Lock", -0.3f, 1, 1.3f)]
+    [InlineData("Out", 0.1f, 1, 0.35f)]
+    [InlineData("Out", -0.1f, 10, 0.1f)]
+    public void LengthsAndWidthsChangeByStepsAndStopAtTheSmallest(string kind, float by, int times, float expected)
+    {
+        var board = BoardDocument.New(1).Board;
+        BoardEdits.AddGate(board, 1, Vector2.Zero);
+        BoardEdits.AddLock(board, new Vector2(0f, -1f));
+        var item = new ItemRef(Enum.Parse<ItemKind>(kind), 0);
+        for (var i = 0; i < times; i++) BoardEdits.Lengthen(board, item, by);
+        var now = item.Kind switch
+        {
+            ItemKind.Gate => board.Gates![0].Length,
+            ItemKind.Lock => board.Locks![0].Length,
+            _ => board.Outs![0].Width!.Value,
+        };
+        Assert.Equal(expected, now, 0.001f);
+        Assert.NotNull(BoardLoader.Read(BoardFileFormat.Write(board), out var fault));
+        Assert.Equal("", fault);
+        Assert.False(BoardEdits.Count(board, new ItemRef(ItemKind.Gate, 0), -5));
+    }
+
     [Fact]
     public void DeletingAPointLeavesTheLineAndDeletingOneOfTwoTakesTheLine()
     {

@@ -92,7 +92,7 @@ internal sealed class EditorDriver : IDisposable
     /// <summary>Runs frames until the live rules have judged the board as it stands (and the game's own checks, when asked).</summary>
     public IReadOnlyList<string> Faults(bool built = false)
     {
-        for (var i = 0; i < 6000; i++)
+        for (var i = 0; i < 30000; i++)
         {
             Frames(1);
             var rules = Editor.Rules;

@@ -81,6 +81,9 @@ public class EditorDrivingTests
 
         editor.Key(Key.Z, control: true);
         Assert.Empty(editor.Faults());
+        // Once the board rests, the game's own checks of the built board follow, off the frame.
+        Assert.Empty(editor.Faults(built: true));
+        Assert.True(editor.Editor.Rules.BuiltChecked);
         Directory.Delete(folder, true);
     }
 

@@ -15,6 +15,10 @@ internal sealed class LiveRules
 
     private Task<List<BoardFault>>? _quick;
     private Task<List<BoardFault>>? _built;
+    // Results of checks started on another document are dropped: its versions count from 0 too.
+    private int _generation;
+    private int _quickGeneration;
+    private int _builtGeneration;
     private int _quickVersion = -1;
     private int _builtVersion = -1;
     private double _changedAt;
@@ -36,6 +40,13 @@ internal sealed class LiveRules
     /// <summary>Called every frame: takes finished results and starts what the board now needs.</summary>
     public void Update(BoardDocument document, double now)
     {
+        if (!ReferenceEquals(document, _seenDocument))
+        {
+            _generation++;
+            Faults = [];
+            Version = -1;
+            _builtVersion = -1;
+        }
         if (!ReferenceEquals(document, _seenDocument) || document.Version != _seenVersion)
         {
             _seenDocument = document;
@@ -45,7 +56,7 @@ internal sealed class LiveRules
         }
         if (_quick is { IsCompleted: true } quick)
         {
-            if (_quickVersion == document.Version && quick.IsCompletedSuccessfully)
+            if (_quickGeneration == _generation && _quickVersion == document.Version && quick.IsCompletedSuccessfully)
             {
                 Faults = quick.Result;
                 Version = _quickVersion;
@@ -54,7 +65,7 @@ internal sealed class LiveRules
         }
         if (_built is { IsCompleted: true } built)
         {
-            if (_builtVersion == document.Version && Version == document.Version)
+            if (_builtGeneration == _generation && _builtVersion == document.Version && Version == document.Version)
             {
                 Faults = built.IsCompletedSuccessfully ? built.Result : [new BoardFault($"the board could not be built in the game: {built.Exception?.InnerException?.Message}")];
                 BuiltChecked = true;
@@ -66,6 +77,7 @@ internal sealed class LiveRules
             var copy = BoardCopy.Of(document.Board);
             var number = document.Number;
             _quickVersion = document.Version;
+            _quickGeneration = _generation;
             _quick = Task.Run(() => BoardValidator.CheckFile(copy, number));
         }
         if (_built is null && _quick is null && !BuiltChecked && Version == document.Version && Faults.Count == 0
@@ -77,6 +89,7 @@ internal sealed class LiveRules
             // label kind, the same HUD).
             var number = Math.Min(document.Number, SingleLevelHandle.OwnBoards);
             _builtVersion = document.Version;
+            _builtGeneration = _generation;
             _built = Task.Run(() => Built(text, number));
         }
     }

@@ -24,6 +24,8 @@ internal sealed class PointerControls
     private Vector2 _lastPressAt;
     private Vector2 _pressBoard;
     private bool _panning;
+    // Whether the press that is held began on the board (not on a widget).
+    private bool _onBoard;
     private Vector2 _lastDab;
 
     public PointerControls(EditorSession session, EditorCommands commands)
@@ -64,15 +66,20 @@ internal sealed class PointerControls
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)) EndLine();
         if (input.GetKeyDown(Key.Escape)) Cancel();
 
-        if (input.PointerPressedThisFrame && !overUi)
+        if (input.PointerPressedThisFrame) _onBoard = !overUi;
+        if (input.PointerPressedThisFrame && _onBoard)
         {
             var twice = now - _lastPress < DoubleClickSeconds && Vector2.Distance(screen, _lastPressAt) < DoubleClickReach;
             _lastPress = twice ? double.NegativeInfinity : now;
             _lastPressAt = screen;
             Press(p, twice, pixel, input.GetKey(Key.Space));
         }
-        else if (input.PointerHeld) Hold(p, free);
-        if (input.PointerReleasedThisFrame) Release(p);
+        else if (input.PointerHeld && _onBoard) Hold(p, free);
+        if (input.PointerReleasedThisFrame)
+        {
+            if (_onBoard) Release(p);
+            _onBoard = false;
+        }
     }
 
     private void Press(Vector2 p, bool twice, float pixel, bool pan)

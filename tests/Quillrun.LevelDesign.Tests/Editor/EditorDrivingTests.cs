@@ -117,4 +117,49 @@ public class EditorDrivingTests
         Assert.Equal(new[] { -1f, 0f }, doc.Board.Locks![0].At);
         Directory.Delete(folder, true);
     }
+
+    [Fact]
+    public void TheWheelZoomsAboutThePointerAndSpaceWithADragPans()
+    {
+        var folder = Directory.CreateTempSubdirectory("editor-view-").FullName;
+        using var editor = new EditorDriver(NewBoard(folder));
+        var under = new Vector2(1.2f, -0.8f);
+        editor.Input.Position = editor.Editor.ToScreen(under);
+        editor.Frames(1);
+        editor.Input.NextFrame(input => input.SetScroll(3f));
+        editor.Frames(2);
+        Assert.True(editor.Session.View.Zoom > 1.4f);
+        var after = editor.Editor.ToBoard(editor.Input.Position);
+        Assert.Equal(under.X, after.X, 0.01f);
+        Assert.Equal(under.Y, after.Y, 0.01f);
+
+        var before = editor.Session.View.Pan;
+        editor.Input.KeysDown.Add(Key.Space);
+        editor.Drag(new Vector2(0f, 0f), new Vector2(-0.5f, 0.5f));
+        editor.Input.KeysDown.Clear();
+        Assert.Equal(0.5f, editor.Session.View.Pan.X - before.X, 0.02f);
+        Assert.Equal(-0.5f, editor.Session.View.Pan.Y - before.Y, 0.02f);
+        Assert.Equal(0, editor.Document.History.UndoCount);
+
+        editor.Key(Key.Digit0);
+        Assert.Equal(1f, editor.Session.View.Zoom);
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void OpeningAnotherBoardWithUnsavedChangesWarnsFirst()
+    {
+        var folder = Directory.CreateTempSubdirectory("editor-open-").FullName;
+        using var editor = new EditorDriver(NewBoard(folder, 4));
+        editor.Key(Key.G);
+        editor.Click(0f, 0f);
+        editor.Key(Key.PageDown);
+        Assert.Equal(4, editor.Document.Number);
+        Assert.Contains("unsaved changes", editor.Session.Message);
+        editor.Key(Key.PageDown);
+        Assert.Equal(5, editor.Document.Number);
+        Assert.Equal(BoardOpening.Shipped(5), editor.Document.Path);
+        Assert.Empty(editor.Session.Selection);
+        Directory.Delete(folder, true);
+    }
 }

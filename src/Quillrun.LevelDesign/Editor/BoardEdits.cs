@@ -24,6 +24,47 @@ internal static class BoardEdits
         return true;
     }
 
+    /// <summary>Adds <paramref name="points"/> to an end of a line (wall or out): after its last point, or before its first.</summary>
+    public static bool ExtendLine(BoardFile board, ItemKind kind, int line, bool atStart, IReadOnlyList<Vector2> points)
+    {
+        var target = kind == ItemKind.Out ? BoardItems.OutLine(board, line) : BoardItems.Line(board.Walls, line);
+        if (target is null || points.Count == 0) return false;
+        var added = points.Select(p => new[] { p.X, p.Y }).ToList();
+        if (atStart)
+        {
+            added.Reverse();
+            target.InsertRange(0, added);
+        }
+        else target.AddRange(added);
+        return true;
+    }
+
+    /// <summary>Puts a new point at <paramref name="at"/> into a line (wall or out), between its points <paramref name="after"/> and the next.</summary>
+    public static bool InsertPoint(BoardFile board, ItemKind kind, int line, int after, Vector2 at)
+    {
+        var target = kind == ItemKind.Out ? BoardItems.OutLine(board, line) : BoardItems.Line(board.Walls, line);
+        if (target is null || after < 0 || after + 1 >= target.Count) return false;
+        target.Insert(after + 1, [at.X, at.Y]);
+        return true;
+    }
+
+    /// <summary>The segment of a line nearest <paramref name="p"/>: the index of its first point, or -1 for a line of fewer than two points.</summary>
+    public static int NearestSegment(IReadOnlyList<float[]> line, Vector2 p)
+    {
+        var best = -1;
+        var distance = float.MaxValue;
+        for (var j = 0; j + 1 < line.Count; j++)
+        {
+            var d = BoardShapes.Distance(p, BoardShapes.V(line[j]), BoardShapes.V(line[j + 1]));
+            if (d < distance)
+            {
+                distance = d;
+                best = j;
+            }
+        }
+        return best;
+    }
+
     /// <summary>A new gate at <paramref name="at"/>; boards from 8 on stand gates at 90 degrees so their labels read level.</summary>
     public static bool AddGate(BoardFile board, int number, Vector2 at)
     {

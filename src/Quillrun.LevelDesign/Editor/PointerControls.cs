@@ -6,7 +6,8 @@ namespace Quillrun.LevelDesign.Editor;
 /// <summary>
 /// The mouse on the board, per tool: picking and dragging pieces or a selection box, adding line points
 /// (snapped to the grid, then to 15-degree steps from the point before; Alt held places freely) and
-/// ending a line with a double-click, placing gates and locks, painting balls in strokes (one undo step a
+/// ending a line with a double-click, carrying a line on from an end point, putting a point into a line
+/// with Ctrl held, placing gates and locks, painting balls in strokes (one undo step a
 /// stroke), panning with Space held, zooming with the wheel about the pointer. What is under way (the
 /// line being drawn, the box, the drag, the stroke) is kept here for the overlay to draw.
 /// </summary>
@@ -27,6 +28,10 @@ internal sealed class PointerControls
     // Whether the press that is held began on the board (not on a widget).
     private bool _onBoard;
     private Vector2 _lastDab;
+    // The line being drawn: a new wall or out line, or more points for an end of an existing one.
+    private ItemKind _lineKind = ItemKind.Wall;
+    private int? _extending;
+    private bool _extendAtStart;
 
     public PointerControls(EditorSession session, EditorCommands commands)
     {
@@ -72,7 +77,7 @@ internal sealed class PointerControls
             var twice = now - _lastPress < DoubleClickSeconds && Vector2.Distance(screen, _lastPressAt) < DoubleClickReach;
             _lastPress = twice ? double.NegativeInfinity : now;
             _lastPressAt = screen;
-            Press(p, twice, pixel, input.GetKey(Key.Space));
+            Press(p, twice, pixel, input.GetKey(Key.Space), input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl));
         }
         else if (input.PointerHeld && _onBoard) Hold(p, free);
         if (input.PointerReleasedThisFrame)
@@ -82,7 +87,7 @@ internal sealed class PointerControls
         }
     }
 
-    private void Press(Vector2 p, bool twice, float pixel, bool pan)
+    private void Press(Vector2 p, bool twice, float pixel, bool pan, bool control)
     {
         _pressBoard = p;
         if (pan)
@@ -99,7 +104,12 @@ internal sealed class PointerControls
                     EndLine();
                     return;
                 }
-                if (Line.Count == 0 || Vector2.Distance(Line[^1], Cursor) > 1e-4f) Line.Add(Cursor);
+                if (Line.Count == 0)
+                {
+                    StartLine(board, p, pixel, control);
+                    break;
+                }
+                if (Vector2.Distance(Line[^1], Cursor) > 1e-4f) Line.Add(Cursor);
                 break;
             case EditorTool.Gate:
                 Place("add a gate", b => BoardEdits.AddGate(b, _session.Document.Number, Cursor), ItemKind.Gate, board.Gates?.Count ?? 0);
@@ -179,13 +189,52 @@ internal sealed class PointerControls
         if (_commands.Edit(name, add)) _session.Select([new ItemRef(kind, index)]);
     }
 
-    /// <summary>Ends the line being drawn: two points or more make a wall or out line, one undo step.</summary>
+    /// <summary>
+    /// The first click of a line: on an end point of a line of the tool's kind it carries that line on;
+    /// with Ctrl on a line it puts a point into it; anywhere else it starts a new line.
+    /// </summary>
+    private void StartLine(Brimvale.BoardFile board, Vector2 p, float pixel, bool control)
+    {
+        _lineKind = _session.Tool == EditorTool.Out ? ItemKind.Out : ItemKind.Wall;
+        var pointKind = _lineKind == ItemKind.Out ? ItemKind.OutPoint : ItemKind.WallPoint;
+        _extending = null;
+        var hit = BoardPicking.At(board, p, PickPixels * pixel);
+        var line = hit is { } h ? (_lineKind == ItemKind.Out ? BoardItems.OutLine(board, h.Index) : BoardItems.Line(board.Walls, h.Index)) : null;
+        if (hit is { } end && end.Kind == pointKind && line is not null && (end.Point == 0 || end.Point == line.Count - 1))
+        {
+            _extending = end.Index;
+            _extendAtStart = end.Point == 0 && line.Count > 1;
+            Line.Add(BoardShapes.V(line[end.Point]));
+            _session.Message = $"carrying {new ItemRef(_lineKind, end.Index)} on: click to add points, double-click or Enter to end";
+            return;
+        }
+        if (control && hit is { } on && on.Kind == _lineKind && line is not null)
+        {
+            var after = BoardEdits.NearestSegment(line, p);
+            var at = Cursor;
+            if (_commands.Edit("insert a point", b => BoardEdits.InsertPoint(b, _lineKind, on.Index, after, at)))
+                _session.Select([new ItemRef(pointKind, on.Index, after + 1)]);
+            return;
+        }
+        Line.Add(Cursor);
+    }
+
+    /// <summary>Ends the line being drawn: two points or more make a wall or out line (or carry one on), one undo step.</summary>
     public void EndLine()
     {
         if (Line.Count == 0) return;
         var points = Line.ToList();
-        var kind = _session.Tool == EditorTool.Out ? ItemKind.Out : ItemKind.Wall;
+        var kind = _lineKind;
+        var extending = _extending;
+        _extending = null;
         Line.Clear();
+        if (extending is { } index)
+        {
+            var atStart = _extendAtStart;
+            if (points.Count > 1 && _commands.Edit("carry " + new ItemRef(kind, index) + " on", b => BoardEdits.ExtendLine(b, kind, index, atStart, points.Skip(1).ToList())))
+                _session.Select([new ItemRef(kind, index)]);
+            return;
+        }
         var lines = kind == ItemKind.Out ? _session.Document.Board.Outs?.Count ?? 0 : _session.Document.Board.Walls?.Count ?? 0;
         if (points.Count < 2)
         {
@@ -202,6 +251,7 @@ internal sealed class PointerControls
         if (Line.Count > 0 || Box is not null || Drag is not null || Stroke.Count > 0)
         {
             Line.Clear();
+            _extending = null;
             Box = null;
             Drag = null;
             Stroke.Clear();

@@ -162,4 +162,31 @@ public class EditorDrivingTests
         Assert.Empty(editor.Session.Selection);
         Directory.Delete(folder, true);
     }
+
+    [Fact]
+    public void AWallIsCarriedOnFromItsEndAndGetsAPointWithCtrlClick()
+    {
+        var folder = Directory.CreateTempSubdirectory("editor-extend-").FullName;
+        using var editor = new EditorDriver(NewBoard(folder));
+        var frame = () => editor.Document.Board.Walls![0];
+        editor.Key(Key.W);
+        editor.Click(0.45f, 2.5f);
+        editor.Click(1.05f, 2.5f);
+        editor.Key(Key.Enter);
+        Assert.Single(editor.Document.Board.Walls!);
+        Assert.Equal(7, frame().Count);
+        Assert.Equal(new[] { 1.05f, 2.5f }, frame()[6]);
+
+        editor.Input.KeysDown.Add(Key.LeftControl);
+        editor.Click(0.02f, -2.47f);
+        editor.Input.KeysDown.Clear();
+        Assert.Equal(8, frame().Count);
+        Assert.Equal(new[] { 0f, -2.5f }, frame()[3]);
+        Assert.Equal([new ItemRef(ItemKind.WallPoint, 0, 3)], editor.Session.Selection);
+
+        editor.Key(Key.Z, control: true);
+        editor.Key(Key.Z, control: true);
+        Assert.Equal(6, frame().Count);
+        Directory.Delete(folder, true);
+    }
 }

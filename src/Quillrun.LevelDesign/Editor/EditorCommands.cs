@@ -34,8 +34,8 @@ internal sealed class EditorCommands
         _session.Tool = tool;
         _session.Message = tool switch
         {
-            EditorTool.Wall => "click to add wall points, double-click or Enter to end; start on a line's end to carry it on, Ctrl+click a line to add a point",
-            EditorTool.Out => "click to add out-line points, double-click or Enter to end; start on its end to carry it on, Ctrl+click to add a point",
+            EditorTool.Wall => "click: a wall point; double-click or Enter: end; from a line's end: carry it on; Ctrl+click: a point into a line",
+            EditorTool.Out => "click: an out-line point; double-click or Enter: end; from its end: carry it on; Ctrl+click: a point into it",
             EditorTool.Gate => "click to place a gate",
             EditorTool.Lock => "click to place a lock",
             EditorTool.Balls => "click or drag to paint starting balls",

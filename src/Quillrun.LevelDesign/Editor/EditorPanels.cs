@@ -17,6 +17,10 @@ internal sealed class EditorPanels
     public static readonly Color ButtonColor = new(0.16f, 0.22f, 0.45f, 0.95f);
     public static readonly Color ActiveColor = new(0.95f, 0.7f, 0.15f, 1f);
 
+    /// <summary>The status lines' height in canvas units; the panels above them start over it.</summary>
+    private const float StatusHeight = 160f;
+    private const float AboveStatus = StatusHeight + 8f;
+
     private readonly Engine _engine;
     private readonly Dictionary<EditorTool, Image> _toolButtons = new();
     private readonly Text _status;
@@ -53,19 +57,19 @@ internal sealed class EditorPanels
             if (buttons[i].Tool is { } tool) _toolButtons[tool] = image;
         }
 
-        var status = Panel(canvas, "Status", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, 120f), Backdrop);
-        _status = Label(status, "StatusText", 26f, TextAnchor.MiddleLeft, 14f);
+        var status = Panel(canvas, "Status", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, StatusHeight), Backdrop);
+        _status = Label(status, "StatusText", 25f, TextAnchor.MiddleLeft, 14f);
 
         _rulesPanel = Panel(canvas, "Rules", new Vector2(0.5f, 1f), new Vector2(1f, 1f), new Vector2(0f, -560f), new Vector2(-8f, -104f), Backdrop);
         _rules = Label(_rulesPanel, "RulesText", 22f, TextAnchor.UpperLeft, 12f);
 
         var legend = EditorShortcuts.Legend().ToList();
-        _legendPanel = Panel(canvas, "Legend", Vector2.Zero, new Vector2(0.7f, 0f), new Vector2(8f, 128f), new Vector2(0f, 128f + 30f + 28f * legend.Count), Backdrop);
+        _legendPanel = Panel(canvas, "Legend", Vector2.Zero, new Vector2(0.7f, 0f), new Vector2(8f, AboveStatus), new Vector2(0f, AboveStatus + 30f + 28f * legend.Count), Backdrop);
         _legend = Label(_legendPanel, "LegendText", 23f, TextAnchor.UpperLeft, 12f);
         _legend.HorizontalOverflow = HorizontalWrapMode.Overflow;
         _legend.Content = string.Join("\n", legend.Select(l => $"<b>{l.Keys}</b>  {l.Does}"));
 
-        _provePanel = Panel(canvas, "Prove", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(8f, 128f), new Vector2(-8f, 128f + 250f), Backdrop);
+        _provePanel = Panel(canvas, "Prove", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(8f, AboveStatus), new Vector2(-8f, AboveStatus + 200f), Backdrop);
         _prove = Label(_provePanel, "ProveText", 24f, TextAnchor.UpperLeft, 12f);
         var track = Panel(_provePanel, "Track", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(14f, 14f), new Vector2(-14f, 44f), new Color(1f, 1f, 1f, 0.2f));
         _proveBar = Panel(track, "Bar", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, ActiveColor).Node.GetComponent<Image>()!;

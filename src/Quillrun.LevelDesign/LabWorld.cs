@@ -11,8 +11,7 @@ namespace Quillrun.LevelDesign;
 /// One headless game on one board: the game's content registered, a fresh preference store that
 /// starts on the board's level, chance seeded, the real "MainScene" booted and started from the main
 /// menu as a player does. The scripted pointer turns the board through the game's own drag input.
-/// The game runs in a world of its own (see <see cref="HeadlessGame"/>), opened and dropped on the caller's thread;
-/// with a chosen board (<see cref="ChosenBoard"/>) that world plays it in place of the board's own.
+/// The game runs in a world of its own (see <see cref="HeadlessGame"/>), opened and dropped on the caller's thread.
 /// </summary>
 internal sealed class LabWorld : IDisposable
 {
@@ -24,7 +23,7 @@ internal sealed class LabWorld : IDisposable
     private readonly string m_folder;
     private readonly HeadlessGame m_game;
 
-    public LabWorld(int board, int seed, string? contentRoot = null, int width = 540, int height = 960, ChosenBoard? chosen = null)
+    public LabWorld(int board, int seed, string? contentRoot = null, int width = 540, int height = 960)
     {
         m_log = Quillrun.Platform.Logging.Log.Capture();
         m_folder = Path.Combine(Path.GetTempPath(), "levellab-" + Guid.NewGuid().ToString("N"));
@@ -35,7 +34,6 @@ internal sealed class LabWorld : IDisposable
             prefs.SetInt(PrefKeys.CurLevel, board);
         }, seed, width, height);
         Engine = m_game.Engine;
-        ChosenBoard.Current = chosen;
     }
 
     /// <summary>Loads the main scene; its root enters the stored level, so the board is built behind the main menu.</summary>

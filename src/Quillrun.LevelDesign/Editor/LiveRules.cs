@@ -83,29 +83,11 @@ internal sealed class LiveRules
         if (_built is null && _quick is null && !BuiltChecked && Version == document.Version && Faults.Count == 0
             && now - _changedAt >= RestBeforeBuilt && _builtVersion != document.Version)
         {
-            var text = BoardFileFormat.Write(document.Board);
-            // The built checks play the board as a shipped level; past the shipped boards the game enters
-            // another board for the number, so a new board is checked as the last shipped one (the same
-            // label kind, the same HUD).
-            var number = Math.Min(document.Number, SingleLevelHandle.OwnBoards);
+            var copy = BoardCopy.Of(document.Board);
+            var number = document.Number;
             _builtVersion = document.Version;
             _builtGeneration = _generation;
-            _built = Task.Run(() => Built(text, number));
-        }
-    }
-
-    private static List<BoardFault> Built(string text, int number)
-    {
-        var folder = Directory.CreateTempSubdirectory("board-editor-check-");
-        try
-        {
-            var path = Path.Combine(folder.FullName, $"Map{number}.json");
-            File.WriteAllText(path, text);
-            return BoardValidator.ValidateFile(path, number);
-        }
-        finally
-        {
-            folder.Delete(true);
+            _built = Task.Run(() => BoardValidator.Validate(copy, number));
         }
     }
 

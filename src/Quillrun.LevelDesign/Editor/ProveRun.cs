@@ -5,7 +5,8 @@ namespace Quillrun.LevelDesign.Editor;
 /// <summary>
 /// The lab's bot (<see cref="BoardTrial"/>) on the edited board, on a thread of its own: every headless
 /// game the bot opens is a world of its own that plays the board in place of the shipped one, while the
-/// editor's window goes on. <see cref="Completed"/> of <see cref="Total"/> plays tell how far it is.
+/// editor's window goes on. <see cref="Completed"/> of <see cref="Total"/> plays (the searched schedules, then
+/// the player-like runs) tell how far it is.
 /// </summary>
 internal sealed class ProveRun
 {
@@ -19,6 +20,7 @@ internal sealed class ProveRun
 
     private readonly Thread _thread;
     private volatile int _completed;
+    private volatile string _stage = "starting the bot";
     private volatile ProveResult? _result;
 
     private ProveRun(BoardFile board, int number, int search, int runs)
@@ -26,7 +28,7 @@ internal sealed class ProveRun
         Board = number;
         _search = search;
         _runs = runs;
-        Total = BoardTrial.Plays(search, runs);
+        Total = search + runs;
         var copy = BoardCopy.Of(board);
         _thread = new Thread(() => Work(copy, number), 16 * 1024 * 1024) { IsBackground = true, Name = "Prove" };
     }
@@ -45,7 +47,8 @@ internal sealed class ProveRun
 
     public int Completed => _completed;
 
-    public string Stage => _completed < BoardTrial.Plays(_search, 0) ? "searching for a way to play it" : "replaying the best way as players would";
+    /// <summary>What the bot did last, as it tells it ("search 3 of 8: 18 balls").</summary>
+    public string Stage => _stage;
 
     public bool Done => _result is not null;
 
@@ -61,14 +64,28 @@ internal sealed class ProveRun
 
     private void Work(BoardFile board, int number)
     {
+        // The lab plays a board from a file; the editor's board goes to one of its own for the run.
+        var folder = Directory.CreateTempSubdirectory("board-editor-prove-");
         try
         {
-            var report = BoardTrial.Run(number, _runs, Seed, _search, ChosenBoard.FromBoard(board, number), (done, _) => _completed = done);
+            var path = Path.Combine(folder.FullName, $"Map{number}.json");
+            BoardFileFormat.Save(board, path);
+            var report = BoardTrial.Run(new LabBoard(number, path, Shipped: false), _runs, Seed, _search, told =>
+            {
+                _stage = told;
+                _completed++;
+            });
             _result = ProveResult.From(report);
         }
         catch (Exception e)
         {
+            // Whatever stops the bot is the maker's answer, not the window's end.
             _result = new ProveResult(number, [], [], 0, 0, 0, 0, 0, 0, "the bot stopped: " + e.Message);
+        }
+        finally
+        {
+            try { folder.Delete(true); }
+            catch (IOException) { }
         }
     }
 }

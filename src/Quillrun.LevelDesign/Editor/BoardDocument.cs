@@ -33,7 +33,19 @@ internal sealed class BoardDocument
     /// <summary>The current board. Read it freely; change it only through <see cref="Edit"/>.</summary>
     public BoardFile Board => _board;
 
-    public int Number { get; set; }
+    public int Number { get; private set; }
+
+    /// <summary>
+    /// Plays the board as another number (its star targets and its kind of gate labels). The board's data
+    /// does not change, so this is no undo step; the rules and views follow it through <see cref="Version"/>.
+    /// </summary>
+    public bool Renumber(int number)
+    {
+        if (number < 1 || number == Number) return false;
+        Number = number;
+        Version++;
+        return true;
+    }
 
     /// <summary>The file the board was read from or last saved to; null for a new board.</summary>
     public string? Path { get; set; }

@@ -144,6 +144,14 @@ internal sealed class EditorCommands
 
     public void Resize(float by) => Edit("change the size", b => BoardEdits.SetSize(b, b.Size + by));
 
+    /// <summary>Plays the board as the number before or after; where it is saved does not change.</summary>
+    public void Renumber(int by)
+    {
+        _session.Message = Doc.Renumber(Doc.Number + by)
+            ? $"the board plays as board {Doc.Number}" + (Doc.Number >= Brimvale.MapHandle.FirstMap90 ? " (gates stand at 90 degrees from board 8 on)" : "")
+            : "a board number is 1 or more";
+    }
+
     public void NextGrid()
     {
         _session.GridIndex = (_session.GridIndex + 1) % Snapping.GridSteps.Length;

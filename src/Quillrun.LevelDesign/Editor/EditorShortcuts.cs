@@ -53,6 +53,8 @@ internal static class EditorShortcuts
         new("Ctrl+S", "save", Key.S, c => c.Save(), Control: true),
         new("PageUp / PageDown", "open the board before / after", Key.PageUp, c => c.Open(c.Number - 1)),
         new("", "", Key.PageDown, c => c.Open(c.Number + 1)),
+        new("Ctrl+PageUp / Ctrl+PageDown", "play the board as the number before / after", Key.PageUp, c => c.Renumber(-1), Control: true),
+        new("", "", Key.PageDown, c => c.Renumber(1), Control: true),
         new("F1", "show or hide these keys", Key.F1, c => c.ToggleLegend()),
     ];
 

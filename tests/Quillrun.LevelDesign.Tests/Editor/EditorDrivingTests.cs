@@ -160,6 +160,16 @@ public class EditorDrivingTests
         Assert.Equal(5, editor.Document.Number);
         Assert.Equal(BoardOpening.Shipped(5), editor.Document.Path);
         Assert.Empty(editor.Session.Selection);
+
+        // Played as board 8 (saved where it was), a gate lying level breaks the label rule of the later boards., a gate lying level breaks the label rule of the later boards.
+        editor.Key(Key.G);
+        editor.Click(0f, 0.5f);
+        editor.Session.Document.Edit("lay it level", b => { b.Gates![^1].Angle = 0f; return true; });
+        Assert.DoesNotContain(editor.Faults(), f => f.Contains("label would read"));
+        for (var i = 0; i < 3; i++) editor.Key(Key.PageDown, control: true);
+        Assert.Equal(8, editor.Document.Number);
+        Assert.Contains(editor.Faults(), f => f.Contains("label would read"));
+        Assert.Equal(BoardOpening.Shipped(5), editor.Document.Path);
         Directory.Delete(folder, true);
     }
 

@@ -53,13 +53,14 @@ internal sealed class BoardEditor : Component
         return PlaySession.Start(Engine, doc.Board, doc.Number);
     }
 
-    /// <summary>Starts the bot on the board as it stands, unless it is already at work.</summary>
+    /// <summary>Starts the bot on the board as it stands; while it is at work, asks it to stop.</summary>
     public void Prove()
     {
         var doc = Session.Document;
-        if (Session.Proving is { Done: false })
+        if (Session.Proving is { Done: false } running)
         {
-            Session.Message = "the bot is still at work";
+            running.Stop();
+            Session.Message = "the bot stops after the game under way";
             return;
         }
         if (BoardLoader.Check(doc.Board) is { Length: > 0 } fault)

@@ -48,7 +48,7 @@ internal static class EditorShortcuts
         new("", "", Key.RightBracket, c => c.Brush(0f, 0.01f), Shift: true),
         new("H / Alt held", "grid step / place freely", Key.H, c => c.NextGrid()),
         new("wheel, Space+drag, 0", "zoom, pan, the game's view", Key.Digit0, c => c.ResetView()),
-        new("P / T", "play it / prove it with the bot", Key.P, c => c.Play?.Invoke()),
+        new("P / T", "play it / prove it with the bot (T again: stop)", Key.P, c => c.Play?.Invoke()),
         new("", "", Key.T, c => c.Prove?.Invoke()),
         new("Ctrl+S", "save", Key.S, c => c.Save(), Control: true),
         new("PageUp / PageDown", "open the board before / after", Key.PageUp, c => c.Open(c.Number - 1)),

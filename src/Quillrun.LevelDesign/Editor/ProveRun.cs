@@ -21,6 +21,7 @@ internal sealed class ProveRun
     private readonly Thread _thread;
     private volatile int _completed;
     private volatile string _stage = "starting the bot";
+    private volatile bool _stopAsked;
     private volatile ProveResult? _result;
 
     private ProveRun(BoardFile board, int number, int search, int runs)
@@ -55,6 +56,9 @@ internal sealed class ProveRun
     /// <summary>The result once done, else null.</summary>
     public ProveResult? Result => _result;
 
+    /// <summary>Asks the bot to stop after the game under way; the result then says so.</summary>
+    public void Stop() => _stopAsked = true;
+
     /// <summary>Waits for the result (for tests and pictures).</summary>
     public ProveResult Wait()
     {
@@ -74,8 +78,14 @@ internal sealed class ProveRun
             {
                 _stage = told;
                 _completed++;
+                // The bot has no stop of its own: leaving at the end of a game drops its world cleanly.
+                if (_stopAsked) throw new OperationCanceledException();
             });
             _result = ProveResult.From(report);
+        }
+        catch (OperationCanceledException)
+        {
+            _result = new ProveResult(number, [], [], 0, 0, 0, 0, 0, 0, $"stopped after {_completed} of {Total} games");
         }
         catch (Exception e)
         {

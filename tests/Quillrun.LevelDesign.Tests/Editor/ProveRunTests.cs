@@ -32,4 +32,16 @@ public class ProveRunTests
         Assert.All(result.Shares, s => Assert.InRange(s, 0f, 1f));
         Assert.Contains("stars the lab would set", result.Describe());
     }
+
+    [Fact]
+    public void AStoppedRunEndsAfterTheGameUnderWayAndSaysSo()
+    {
+        var board = BoardFileFormat.Read(BoardOpening.Shipped(2), out _)!;
+        var run = ProveRun.Start(board, 2, search: 4, runs: 4);
+        run.Stop();
+        var result = run.Wait();
+        Assert.Equal(1, run.Completed);
+        Assert.Equal("stopped after 1 of 8 games", result.Fault);
+        Assert.Contains("stopped after 1 of 8 games", result.Describe());
+    }
 }

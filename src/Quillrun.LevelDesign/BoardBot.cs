@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brimvale;
 
-namespace Quillrun.Tools.LevelLab;
+namespace Quillrun.LevelDesign;
 
 /// <summary>What one attempt gave: balls in the cup, whether the game called it won, and how it went.</summary>
 /// <param name="Missed">balls that left through an exit but fell beside the cup</param>
@@ -42,7 +42,8 @@ internal static class BoardBot
         frames += Wait(world, SettleSeconds, half, ref escaped);
         var balls = world.Balls;
         var ended = !world.Playing;
-        var won = ended && balls.CurBall >= balls.TargetBall[0];
+        // A board with no row in the level table has no target: the game calls any count a win.
+        var won = ended && balls.CurBall >= (balls.TargetBall.Count > 0 ? balls.TargetBall[0] : 0);
         return new BotResult(balls.CurBall, won, ended, escaped, frames * LabWorld.Frame, [.. balls.TargetBall], balls.MissedBalls, startBalls);
     }
 

@@ -36,7 +36,7 @@ internal static class BoardTrial
     public static TrialReport Run(LabBoard lab, int runs, int seed, int search, Action<string>? progress = null)
     {
         var board = lab.Number;
-        var random = new Random(seed * 7919 + board);
+        var random = new Random(BoardSeed.For(lab.FilePath, seed));
         DragSchedule? best = null;
         var bestScore = -1f;
         var searchCollected = new List<int>();

@@ -13,7 +13,7 @@ namespace Quillrun.Benchmarks;
 /// </summary>
 internal sealed class GameBoard : IDisposable
 {
-    public const int Board = 7;
+    public const int Board = 32;
     private const float RockPixels = 25f;
     private const float RockPeriodSeconds = 4f;
 

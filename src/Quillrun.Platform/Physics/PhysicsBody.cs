@@ -14,9 +14,6 @@ namespace Quillrun.Platform.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    /// <summary>Bodies whose smallest collider is thinner than this (world units) may use continuous collision.</summary>
-    internal const float ContinuousCollisionSize = 0.5f;
-
     private readonly PhysicsWorld _world;
     private readonly List<Body> _bodies = new(1);
     private readonly List<LayerWorld> _homes = new(1);
@@ -147,8 +144,8 @@ internal sealed class PhysicsBody
         Body.ResetMassData();
     }
 
-    /// <summary>Before a step of <paramref name="dt"/> seconds made of Aether steps of <paramref name="subStepSeconds"/>: take over scene moves of the node, of a parent, or of a collider's node.</summary>
-    public void SyncFromNode(float dt, float subStepSeconds)
+    /// <summary>Before a step of <paramref name="dt"/> seconds: take over scene moves of the node, of a parent, or of a collider's node.</summary>
+    public void SyncFromNode(float dt)
     {
         var moved = Node.Transform.WorldVersion != SyncedVersion;
         if (moved || _childColliders > 0) RefreshColliderPoses();
@@ -156,7 +153,6 @@ internal sealed class PhysicsBody
         if (Rigidbody is { } rigidbody)
         {
             rigidbody.BeginMove(Body, dt);
-            if (Body.BodyType == BodyType.Dynamic) ChooseContinuous(subStepSeconds);
         }
         if (_bodies.Count > 1) MirrorCopies();
         _awakeBeforeStep = Body.Awake;
@@ -272,8 +268,8 @@ internal sealed class PhysicsBody
         {
             var (position, angle) = PoseOf(Node.Transform);
             body = world.Aether.CreateBody(position, angle, TypeWanted());
-            // Continuous collision runs against static and kinematic bodies (walls), and only for
-            // dynamic bodies that are small and fast this step (switched on per step below).
+            // Continuous collision runs against static and kinematic bodies (walls): Aether sweeps
+            // every dynamic body that nears such a body by the wall's flag alone, never by the ball's.
             body.IgnoreCCD = IgnoresContinuous(TypeWanted());
             Rigidbody?.ConfigureBody(body);
         }
@@ -324,23 +320,6 @@ internal sealed class PhysicsBody
             c.SyncedVersion = version;
             if (!PoseOf(c).NearlyEquals(c.Pose)) RebuildCollider(c);
         }
-    }
-
-    /// <summary>
-    /// A small body that would cross more than the world's <see cref="PhysicsWorld.ContinuousReach"/>
-    /// (by default its own width) in one Aether step uses continuous collision against the walls for
-    /// that step. Crossing only its radius is a safer bar against thin walls but costs more where many
-    /// bodies fall fast. It is never a bullet: a bullet sweeps against every other dynamic body too,
-    /// which in a dense pile costs many times the step, and balls are too wide to pass through each other.
-    /// </summary>
-    private void ChooseContinuous(float subStepSeconds)
-    {
-        var extent = float.MaxValue;
-        foreach (var c in Colliders)
-            if (c.Fixture is not null && !c.FixtureIsTrigger && c.Extent < extent) extent = c.Extent;
-        var fast = extent < ContinuousCollisionSize && Body.LinearVelocity.Length() * subStepSeconds > _world.ContinuousReach * extent;
-        if (Body.IgnoreCCD != fast) return;
-        Body.IgnoreCCD = !fast;
     }
 
     private void WakeTouching()

@@ -30,7 +30,6 @@ public sealed class PhysicsWorld
     private readonly QueryReportFixtureDelegate _pointQuery;
     private SolverIterations _iterations;
     private int _subSteps = 1;
-    private float _continuousReach = 2f;
     private bool _continuousCollision = true;
     private int _nextPairId;
     private AVector2 _gravity = new(0f, -9.81f);
@@ -89,21 +88,6 @@ public sealed class PhysicsWorld
     {
         get => _subSteps;
         set { if (CheckAtLeastOne(value, nameof(SubSteps))) _subSteps = value; }
-    }
-
-    /// <summary>
-    /// How far, in its own half widths, a small body may move in one Aether step before that step
-    /// runs it with continuous collision; default 2 (its width). 1 keeps balls out of walls thinner
-    /// than they are even in a pushing pile, at the cost of more continuous steps when many move fast.
-    /// </summary>
-    public float ContinuousReach
-    {
-        get => _continuousReach;
-        set
-        {
-            if (value > 0f) _continuousReach = value;
-            else Log.Error($"Physics ContinuousReach must be more than 0, not {value}; unchanged.");
-        }
     }
 
     /// <summary>
@@ -235,7 +219,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            body.SyncFromNode(dt, sub);
+            body.SyncFromNode(dt);
             if (body.Body.BodyType == BodyType.Dynamic) dynamicBodies++;
         }
         var started = System.Diagnostics.Stopwatch.GetTimestamp();

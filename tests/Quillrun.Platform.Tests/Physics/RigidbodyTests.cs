@@ -231,7 +231,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void ASmallFastBodyUsesContinuousCollisionAndStopsAtAThinWall()
+    public void ASmallFastBodyStopsAtAThinWallAndASlowOneReachesIt()
     {
         var engine = new Engine();
         var wall = engine.CreateNode("Wall");
@@ -244,23 +244,18 @@ public class RigidbodyTests
         slow.UseGravity = false;
         slow.Velocity = new Vector3(1f, 0f, 0f);
 
-        engine.RunFrame(Frame);
+        engine.RunFrames(6, Frame);
 
-        Assert.False(fast.PhysicsBody!.Body.IgnoreCCD);
-        Assert.True(slow.PhysicsBody!.Body.IgnoreCCD);
-        engine.RunFrames(5, Frame);
         Assert.True(fast.Transform.Position.X < 0f, $"the fast ball went through the wall to {fast.Transform.Position}");
+        Assert.InRange(slow.Transform.Position.X, -1f + 5 * Frame * 0.9f, 0f);
     }
 
-    // A ball of radius 0.175 just short of a 0.2 thick wall, moving 0.32 in a step: less than its
-    // width (the default bar), more than its radius, so its centre would land past the wall's middle.
-    [Theory]
-    [InlineData(2f, false)]
-    [InlineData(1f, true)]
-    public void TheContinuousReachDecidesWhenABallLessThanItsWidthFromAThinWallBecomesABullet(float reach, bool bullet)
+    // A ball of radius 0.175 just short of a 0.2 thick wall, moving 0.32 in a step: its centre would
+    // land past the wall's middle without the walls' sweep.
+    [Fact]
+    public void ABallLessThanItsWidthFromAThinWallStopsAtIt()
     {
         var engine = new Engine();
-        engine.Physics.ContinuousReach = reach;
         var wall = engine.CreateNode("Wall");
         wall.Transform.LocalScale = new Vector3(0.2f, 4f, 1f);
         wall.AddComponent<BoxCollider>();
@@ -268,10 +263,9 @@ public class RigidbodyTests
         ball.UseGravity = false;
         ball.Velocity = new Vector3(16f, 0f, 0f);
 
-        engine.RunFrame(Frame);
+        engine.RunFrames(3, Frame);
 
-        Assert.Equal(bullet, !ball.PhysicsBody!.Body.IgnoreCCD);
-        if (bullet) Assert.True(ball.Transform.Position.X < 0f, $"the ball went through the wall to {ball.Transform.Position}");
+        Assert.True(ball.Transform.Position.X < 0f, $"the ball went through the wall to {ball.Transform.Position}");
     }
 
     [Theory]
@@ -293,15 +287,5 @@ public class RigidbodyTests
         engine.RunFrames(5, Frame);
 
         Assert.Equal(continuous, ball.Transform.Position.X < 0f);
-    }
-
-    [Fact]
-    public void AContinuousReachOfNothingOrLessIsRefused()
-    {
-        var engine = new Engine();
-        using var log = Quillrun.Platform.Logging.Log.Capture();
-        engine.Physics.ContinuousReach = 0f;
-        Assert.Equal(2f, engine.Physics.ContinuousReach);
-        Assert.True(log.Contains(Quillrun.Platform.Logging.LogLevel.Error, "ContinuousReach"));
     }
 }

@@ -36,10 +36,6 @@ public static class MainSceneBuilder
         ArgumentNullException.ThrowIfNull(engine);
         engine.CreateNode("GameLoader").AddComponent<GameLoader>();
         PlayLayers.Apply(engine.Physics);
-        // A ball may be no more than its radius from safety in a step: under a pile pressed to a
-        // wall as the board rocks, a wider bar let a ball now and then through the 0.2 thick walls.
-        // The balls turn with the board, so few move fast enough for this to cost much.
-        engine.Physics.ContinuousReach = 1f;
 
         BuildView(engine);
 

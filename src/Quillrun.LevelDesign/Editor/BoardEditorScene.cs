@@ -32,7 +32,7 @@ internal static class BoardEditorScene
     public static EditorSession Open(int number, string? path)
     {
         string message;
-        var document = path is null ? BoardOpening.Number(number, out message) : BoardOpening.File(path, number, out message);
+        var document = path is null ? BoardOpening.Number(BoardFolders.Game(), number, out message) : BoardOpening.File(path, number, out message);
         // A file the editor cannot read stays as it is; a new board is opened in its place, and the message says why.
         if (document is null)
         {

@@ -16,6 +16,12 @@ internal sealed class EditorSession
 
     public EditorView View { get; } = new();
 
+    /// <summary>The shipped boards' folder and the maker's own.</summary>
+    public BoardFolders Folders { get; init; } = BoardFolders.Game();
+
+    /// <summary>The Open and Save As panel.</summary>
+    public FilePanel Files { get; } = new();
+
     public EditorTool Tool { get; set; } = EditorTool.Select;
 
     public HashSet<ItemRef> Selection { get; } = new();
@@ -49,6 +55,7 @@ internal sealed class EditorSession
         Selection.Clear();
         Proof = null;
         Proving = null;
+        Files.Close();
         View.Reset();
     }
 

@@ -79,10 +79,34 @@ internal sealed class EditorDriver : IDisposable
         Frames(1);
     }
 
-    /// <summary>Presses a key (with Control when asked) for one frame.</summary>
-    public void Key(Key key, bool control = false)
+    /// <summary>Presses and lets go of the pointer over the middle of a widget.</summary>
+    public void Tap(Quillrun.Platform.Scene.Node control)
+    {
+        var corners = new Vector3[4];
+        ((Quillrun.Platform.UI.RectTransform)control.Transform).GetWorldCorners(corners);
+        Input.Position = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        Input.Held = true;
+        Frames(1);
+        Input.Held = false;
+        Frames(2);
+    }
+
+    /// <summary>The widget named <paramref name="name"/> that is shown now.</summary>
+    public Quillrun.Platform.Scene.Node Widget(string name) =>
+        Engine.FindAll<Quillrun.Platform.UI.Image>().Select(i => i.Node).First(n => n.Name == name && n.ActiveInHierarchy && !n.IsDestroyed);
+
+    /// <summary>Types <paramref name="text"/> in one frame, as the keyboard would.</summary>
+    public void Type(string text)
+    {
+        Input.Type(text);
+        Frames(1);
+    }
+
+    /// <summary>Presses a key (with Control and Shift when asked) for one frame.</summary>
+    public void Key(Key key, bool control = false, bool shift = false)
     {
         if (control) Input.KeysDown.Add(Quillrun.Platform.Input.Key.LeftControl);
+        if (shift) Input.KeysDown.Add(Quillrun.Platform.Input.Key.LeftShift);
         Input.KeysDown.Add(key);
         Frames(1);
         Input.KeysDown.Clear();

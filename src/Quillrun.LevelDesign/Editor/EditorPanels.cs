@@ -50,7 +50,7 @@ internal sealed class EditorPanels
         var width = 1f / buttons.Length;
         for (var i = 0; i < buttons.Length; i++)
         {
-            var image = _widgets.Button(bar, buttons[i].Text, new Vector2(i * width, 0f), new Vector2((i + 1) * width, 1f), buttons[i].Run);
+            var image = _widgets.Button(bar, buttons[i].Text, new Vector2(i * width, 0f), new Vector2((i + 1) * width, 1f), buttons[i].Run, fontSize: 23f);
             if (buttons[i].Tool is { } tool) _toolButtons[tool] = image;
         }
 

@@ -14,6 +14,7 @@ internal sealed class FilePanelView
 {
     public const int Columns = 4;
     public const int Rows = 16;
+    private const int FieldShown = 62;
     public static readonly Color OwnColor = new(0.2f, 0.42f, 0.3f, 0.95f);
 
     private readonly RectTransform _root;
@@ -25,7 +26,7 @@ internal sealed class FilePanelView
     public FilePanelView(Engine engine, Transform canvas, EditorSession session, EditorCommands commands)
     {
         var widgets = new EditorWidgets(engine);
-        _root = widgets.Panel(canvas, "Files", new Vector2(0.03f, 0.1f), new Vector2(0.97f, 0.93f), Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.06f, 0.14f, 0.96f));
+        _root = widgets.Panel(canvas, "Files", new Vector2(0.03f, 0f), new Vector2(0.97f, 0.93f), new Vector2(0f, 168f), Vector2.Zero, new Color(0.05f, 0.06f, 0.14f, 0.96f));
         var top = widgets.Panel(_root, "Head", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -230f), Vector2.Zero, new Color(0f, 0f, 0f, 0f));
         _title = widgets.Label(top, "Title", 30f, TextAnchor.UpperLeft, 18f);
         var field = widgets.Panel(top, "Field", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(14f, -130f), new Vector2(-14f, -66f), new Color(1f, 1f, 1f, 0.12f));
@@ -58,9 +59,9 @@ internal sealed class FilePanelView
         if (!panel.IsOpen) return;
         var saving = panel.Mode == FilePanelMode.SaveAs;
         _title.Content = saving
-            ? "<b>Save as</b>: a name saves into your boards; a path saves there"
-            : "<b>Open a board</b>: click one (green: yours), or type a path and press Enter";
-        _field.Content = panel.Field + "_";
+            ? "<b>Save as</b>: a name goes to your boards, a path there"
+            : "<b>Open</b>: click a board (green: yours) or type a path";
+        _field.Content = Tail(panel.Field) + "_";
         _confirm.Content = saving ? (panel.OverwriteAsked is null ? "Save" : "Overwrite") : "Open";
         for (var i = 0; i < _entries.Length; i++)
         {
@@ -73,6 +74,9 @@ internal sealed class FilePanelView
             _entries[i].Image.Color = entry.Shipped ? EditorWidgets.ButtonColor : OwnColor;
         }
     }
+
+    // A long path shows its end, where the name being typed is.
+    private static string Tail(string field) => field.Length <= FieldShown ? field : "..." + field[^(FieldShown - 3)..];
 
     private static void Pick(EditorSession session, EditorCommands commands, int slot)
     {

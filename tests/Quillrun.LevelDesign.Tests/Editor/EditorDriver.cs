@@ -61,12 +61,12 @@ internal sealed class EditorDriver : IDisposable
         Frames(1);
     }
 
-    /// <summary>Presses at one board point, moves to the other over a few frames, lets go.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames = 8)
+    /// <summary>Presses at one board point (the primary button, or <paramref name="button"/>), moves to the other over a few frames, lets go.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 8, MouseButton? button = null)
     {
         Input.Position = Editor.ToScreen(from);
         Frames(1);
-        Input.Held = true;
+        Press(button, true);
         Frames(1);
         var start = Input.Position;
         var end = Editor.ToScreen(to);
@@ -75,8 +75,26 @@ internal sealed class EditorDriver : IDisposable
             Input.Position = Vector2.Lerp(start, end, i / (float)frames);
             Frames(1);
         }
-        Input.Held = false;
+        Press(button, false);
         Frames(1);
+    }
+
+    /// <summary>A click of the right button at one board point.</summary>
+    public void RightClick(float x, float y)
+    {
+        Input.Position = Editor.ToScreen(new Vector2(x, y));
+        Frames(1);
+        Press(MouseButton.Right, true);
+        Frames(1);
+        Press(MouseButton.Right, false);
+        Frames(1);
+    }
+
+    private void Press(MouseButton? button, bool down)
+    {
+        if (button is not { } other) Input.Held = down;
+        else if (down) Input.MouseButtonsDown.Add(other);
+        else Input.MouseButtonsDown.Remove(other);
     }
 
     /// <summary>Presses and lets go of the pointer over the middle of a widget.</summary>

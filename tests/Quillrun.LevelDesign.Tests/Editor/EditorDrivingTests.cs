@@ -147,6 +147,42 @@ public class EditorDrivingTests
     }
 
     [Fact]
+    public void TheMiddleButtonPansAndTheRightOneDeletesWhatIsUnderItAsOneStep()
+    {
+        var folder = Directory.CreateTempSubdirectory("editor-buttons-").FullName;
+        using var editor = new EditorDriver(NewBoard(folder));
+        var doc = editor.Document;
+        editor.Key(Key.G);
+        editor.Click(1f, -0.5f);
+        editor.Key(Key.S);
+        var steps = doc.History.UndoCount;
+
+        var before = editor.Session.View.Pan;
+        editor.Drag(new Vector2(0f, 0f), new Vector2(-0.5f, 0.5f), button: MouseButton.Middle);
+        Assert.Equal(0.5f, editor.Session.View.Pan.X - before.X, 0.02f);
+        Assert.Equal(-0.5f, editor.Session.View.Pan.Y - before.Y, 0.02f);
+        Assert.Equal(steps, doc.History.UndoCount);
+        Assert.Single(doc.Board.Gates!);
+
+        editor.RightClick(1f, -0.5f);
+        Assert.Empty(doc.Board.Gates!);
+        Assert.Equal(steps + 1, doc.History.UndoCount);
+
+        // The frame's corner (-2.5, -2.5) goes; the line keeps its other five points.
+        editor.RightClick(-2.5f, -2.5f);
+        Assert.Equal(5, doc.Board.Walls![0].Count);
+        Assert.DoesNotContain(doc.Board.Walls[0], p => p[0] == -2.5f && p[1] == -2.5f);
+        editor.RightClick(0f, 1.5f);
+        Assert.Equal("nothing under the pointer to delete", editor.Session.Message);
+
+        editor.Key(Key.Z, control: true);
+        Assert.Equal(6, doc.Board.Walls[0].Count);
+        editor.Key(Key.Z, control: true);
+        Assert.Single(doc.Board.Gates!);
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
     public void OpeningAnotherBoardWithUnsavedChangesWarnsFirst()
     {
         var folder = Directory.CreateTempSubdirectory("editor-open-").FullName;

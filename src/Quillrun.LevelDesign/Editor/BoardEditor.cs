@@ -72,7 +72,7 @@ internal sealed class BoardEditor : Component
             Session.Message = "the game cannot play it: " + fault;
             return;
         }
-        Session.Proving = ProveRun.Start(doc.Board, doc.Number);
+        Session.Proving = ProveRun.Start(doc.Board, doc.Number, Session.ProveSearch, Session.ProveRuns);
         Session.Message = "the bot is proving board " + doc.Number;
     }
 

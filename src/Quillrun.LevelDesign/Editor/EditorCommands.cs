@@ -161,6 +161,15 @@ internal sealed class EditorCommands
         _session.Message = $"brush radius {_session.BrushRadius:0.##}, spacing {_session.BrushSpacing:0.##}";
     }
 
+    /// <summary>Changes Prove's searched schedules and runs (from 1 to <see cref="ProveRun.MostPlays"/>); the next Prove uses them.</summary>
+    public void ProveSettings(int searchBy, int runsBy)
+    {
+        _session.ProveSearch = Math.Clamp(_session.ProveSearch + searchBy, 1, ProveRun.MostPlays);
+        _session.ProveRuns = Math.Clamp(_session.ProveRuns + runsBy, 1, ProveRun.MostPlays);
+        _session.ProveShown = true;
+        _session.Message = $"Prove searches {_session.ProveSearch} schedules and plays {_session.ProveRuns} runs";
+    }
+
     public void ToggleLegend() => _session.LegendShown = !_session.LegendShown;
 
     public void ResetView() => _session.View.Reset();

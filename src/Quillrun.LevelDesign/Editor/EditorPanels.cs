@@ -27,6 +27,7 @@ internal sealed class EditorPanels
     private readonly RectTransform _provePanel;
     private readonly Text _prove;
     private readonly Image _proveBar;
+    private readonly Text _proveSettings;
 
     public EditorPanels(Engine engine, Transform canvas, EditorCommands commands)
     {
@@ -72,6 +73,19 @@ internal sealed class EditorPanels
         _proveBar = _widgets.Panel(track, "Bar", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, EditorWidgets.ActiveColor).Node.GetComponent<Image>()!;
         _proveBar.Type = ImageType.Filled;
         _proveBar.FillMethod = FillMethod.Horizontal;
+        // The settings' buttons along the panel's top right: searched schedules, then runs, each - and +.
+        var settings = new (string Name, int Search, int Runs)[] { ("Search-", -1, 0), ("Search+", 1, 0), ("Runs-", 0, -1), ("Runs+", 0, 1) };
+        for (var i = 0; i < settings.Length; i++)
+        {
+            var (name, search, runs) = settings[i];
+            var button = _widgets.Button(_provePanel, name, new Vector2(0.56f + 0.11f * i, 1f), new Vector2(0.67f + 0.11f * i, 1f), () => commands.ProveSettings(search, runs), fontSize: 22f);
+            var rect = (RectTransform)button.Node.Transform;
+            rect.OffsetMin = new Vector2(4f, -66f);
+            rect.OffsetMax = new Vector2(-4f, -6f);
+            EditorWidgets.LabelOf(button).Content = name.EndsWith('-') ? "-" : "+";
+        }
+        _proveSettings = _widgets.Label(_provePanel, "ProveSettings", 22f, TextAnchor.UpperRight, 12f);
+        ((RectTransform)_proveSettings.Node.Transform).OffsetMax = new Vector2(-12f, -70f);
     }
 
     /// <summary>Brings the widgets up to date with the session, the rules and the bot's run.</summary>
@@ -92,7 +106,8 @@ internal sealed class EditorPanels
         _legendPanel.Node.SetActive(session.LegendShown);
 
         var proof = session.Proof;
-        _provePanel.Node.SetActive(prove is not null || proof is not null);
+        _provePanel.Node.SetActive(prove is not null || proof is not null || session.ProveShown);
+        _proveSettings.Content = $"search {session.ProveSearch}   runs {session.ProveRuns}\n(Ctrl+[ ], Shift: runs)";
         if (prove is { Done: false })
         {
             _prove.Content = $"<b>Proving board {prove.Board}</b>: {prove.Stage}\n{prove.Completed} of {prove.Total} games played";
@@ -102,6 +117,11 @@ internal sealed class EditorPanels
         {
             _prove.Content = proof.Describe();
             _proveBar.FillAmount = 1f;
+        }
+        else
+        {
+            _prove.Content = "<b>Prove</b> (T): the bot plays the board";
+            _proveBar.FillAmount = 0f;
         }
     }
 

@@ -42,6 +42,14 @@ internal sealed class EditorSession
     /// <summary>Whether the list of keys is shown.</summary>
     public bool LegendShown { get; set; }
 
+    /// <summary>How many schedules Prove searches, and how many player-like runs it plays of the best.</summary>
+    public int ProveSearch { get; set; } = ProveRun.Search;
+
+    public int ProveRuns { get; set; } = ProveRun.Runs;
+
+    /// <summary>Whether the Prove panel stays shown without a run or a result (the maker changed its settings).</summary>
+    public bool ProveShown { get; set; }
+
     /// <summary>The last Prove result.</summary>
     public ProveResult? Proof { get; set; }
 

@@ -16,6 +16,7 @@ internal sealed class EditorPanels
     /// <summary>The status lines' height in canvas units; the panels above them start over it.</summary>
     private const float StatusHeight = 160f;
     private const float AboveStatus = StatusHeight + 8f;
+    private const float ProveHeight = 270f;
 
     private readonly EditorWidgets _widgets;
     private readonly Dictionary<EditorTool, Image> _toolButtons = new();
@@ -67,25 +68,22 @@ internal sealed class EditorPanels
         _legend.HorizontalOverflow = HorizontalWrapMode.Overflow;
         _legend.Content = string.Join("\n", legend.Select(l => $"<b>{l.Keys}</b>  {l.Does}"));
 
-        _provePanel = _widgets.Panel(canvas, "Prove", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(8f, AboveStatus), new Vector2(-8f, AboveStatus + 200f), EditorWidgets.Backdrop);
+        _provePanel = _widgets.Panel(canvas, "Prove", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(8f, AboveStatus), new Vector2(-8f, AboveStatus + ProveHeight), EditorWidgets.Backdrop);
         _prove = _widgets.Label(_provePanel, "ProveText", 24f, TextAnchor.UpperLeft, 12f);
         var track = _widgets.Panel(_provePanel, "Track", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(14f, 14f), new Vector2(-14f, 44f), new Color(1f, 1f, 1f, 0.2f));
         _proveBar = _widgets.Panel(track, "Bar", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, EditorWidgets.ActiveColor).Node.GetComponent<Image>()!;
         _proveBar.Type = ImageType.Filled;
         _proveBar.FillMethod = FillMethod.Horizontal;
-        // The settings' buttons along the panel's top right: searched schedules, then runs, each - and +.
+        // The settings' row above the bar: what they are now, then - and + for searched schedules and for runs.
+        var row = _widgets.Panel(_provePanel, "ProveSettingsRow", Vector2.Zero, new Vector2(1f, 0f), new Vector2(14f, 52f), new Vector2(-14f, 112f), new Color(0f, 0f, 0f, 0f));
+        _proveSettings = _widgets.Label(row, "ProveSettings", 22f, TextAnchor.MiddleLeft, 0f);
         var settings = new (string Name, int Search, int Runs)[] { ("Search-", -1, 0), ("Search+", 1, 0), ("Runs-", 0, -1), ("Runs+", 0, 1) };
         for (var i = 0; i < settings.Length; i++)
         {
             var (name, search, runs) = settings[i];
-            var button = _widgets.Button(_provePanel, name, new Vector2(0.56f + 0.11f * i, 1f), new Vector2(0.67f + 0.11f * i, 1f), () => commands.ProveSettings(search, runs), fontSize: 22f);
-            var rect = (RectTransform)button.Node.Transform;
-            rect.OffsetMin = new Vector2(4f, -66f);
-            rect.OffsetMax = new Vector2(-4f, -6f);
-            EditorWidgets.LabelOf(button).Content = name.EndsWith('-') ? "-" : "+";
+            var button = _widgets.Button(row, name, new Vector2(0.64f + 0.09f * i, 0f), new Vector2(0.73f + 0.09f * i, 1f), () => commands.ProveSettings(search, runs), fontSize: 22f);
+            EditorWidgets.LabelOf(button).Content = name.Replace("Search", "S ").Replace("Runs", "R ");
         }
-        _proveSettings = _widgets.Label(_provePanel, "ProveSettings", 22f, TextAnchor.UpperRight, 12f);
-        ((RectTransform)_proveSettings.Node.Transform).OffsetMax = new Vector2(-12f, -70f);
     }
 
     /// <summary>Brings the widgets up to date with the session, the rules and the bot's run.</summary>
@@ -107,7 +105,7 @@ internal sealed class EditorPanels
 
         var proof = session.Proof;
         _provePanel.Node.SetActive(prove is not null || proof is not null || session.ProveShown);
-        _proveSettings.Content = $"search {session.ProveSearch}   runs {session.ProveRuns}\n(Ctrl+[ ], Shift: runs)";
+        _proveSettings.Content = $"search {session.ProveSearch}   runs {session.ProveRuns}   (Ctrl+[ ], Shift: runs)";
         if (prove is { Done: false })
         {
             _prove.Content = $"<b>Proving board {prove.Board}</b>: {prove.Stage}\n{prove.Completed} of {prove.Total} games played";

@@ -170,6 +170,12 @@ internal sealed class EditorCommands
         _session.Message = $"Prove searches {_session.ProveSearch} schedules and plays {_session.ProveRuns} runs";
     }
 
+    public void ToggleFootprint()
+    {
+        _session.MenuFootprint = !_session.MenuFootprint;
+        _session.Message = _session.MenuFootprint ? "the faint boxes are the main menu's widgets" : "the faint boxes are the HUD's widgets in play";
+    }
+
     public void ToggleLegend() => _session.LegendShown = !_session.LegendShown;
 
     public void ResetView() => _session.View.Reset();

@@ -39,6 +39,9 @@ internal sealed class EditorSession
     /// <summary>The last thing the editor has to tell the maker (saved, could not open, nothing to undo).</summary>
     public string Message { get; set; } = "";
 
+    /// <summary>Whether the footprint drawn faintly is the main menu's widgets rather than the HUD's in play.</summary>
+    public bool MenuFootprint { get; set; }
+
     /// <summary>Whether the list of keys is shown.</summary>
     public bool LegendShown { get; set; }
 

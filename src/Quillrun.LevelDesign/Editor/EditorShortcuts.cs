@@ -62,6 +62,7 @@ internal static class EditorShortcuts
         new("", "", Key.PageDown, c => c.Open(c.Number + 1)),
         new("Ctrl+PageUp / Ctrl+PageDown", "play the board as the number before / after", Key.PageUp, c => c.Renumber(-1), Control: true),
         new("", "", Key.PageDown, c => c.Renumber(1), Control: true),
+        new("F2", "faint boxes: the HUD in play / the main menu", Key.F2, c => c.ToggleFootprint()),
         new("F1", "show or hide these keys", Key.F1, c => c.ToggleLegend()),
     ];
 

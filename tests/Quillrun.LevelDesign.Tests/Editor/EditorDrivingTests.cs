@@ -182,6 +182,29 @@ public class EditorDrivingTests
         Directory.Delete(folder, true);
     }
 
+    // F2 swaps the faint footprint between the HUD in play and the main menu, each measured in the booted game.
+    [Fact]
+    public void TheFootprintShowsTheHudInPlayOrTheMainMenu()
+    {
+        var folder = Directory.CreateTempSubdirectory("editor-footprint-").FullName;
+        using var editor = new EditorDriver(NewBoard(folder));
+        var hud = editor.Editor.Hud;
+        hud.Wait();
+        var play = hud.Boxes(menu: false).Select(b => b.Widget).Distinct().ToList();
+        var menu = hud.Boxes(menu: true).Select(b => b.Widget).Distinct().ToList();
+        Assert.Contains(play, w => w.Contains("PanelGame"));
+        Assert.Contains(menu, w => w.Contains("PanelMain"));
+        Assert.DoesNotContain(play, w => w.Contains("PanelMain"));
+
+        Assert.False(editor.Session.MenuFootprint);
+        editor.Key(Key.F2);
+        Assert.True(editor.Session.MenuFootprint);
+        Assert.Contains("main menu", editor.Session.Message);
+        editor.Key(Key.F2);
+        Assert.False(editor.Session.MenuFootprint);
+        Directory.Delete(folder, true);
+    }
+
     [Fact]
     public void OpeningAnotherBoardWithUnsavedChangesWarnsFirst()
     {

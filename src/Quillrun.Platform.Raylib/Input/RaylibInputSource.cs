@@ -65,10 +65,9 @@ internal sealed class RaylibInputSource : IInputSource
     // Raylib queues the characters of the frame as code points; an empty queue answers 0.
     private static void PollTyped(InputState input)
     {
-        var typed = new System.Text.StringBuilder();
+        Span<char> units = stackalloc char[2];
         for (var c = GetCharPressed(); c > 0; c = GetCharPressed())
-            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
-        if (typed.Length > 0) input.AddTyped(typed.ToString());
+            if (System.Text.Rune.TryCreate(c, out var rune)) input.AddTyped(units[..rune.EncodeToUtf16(units)]);
     }
 
     private static void PollGamepad(InputState input)

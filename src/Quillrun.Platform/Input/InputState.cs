@@ -18,6 +18,7 @@ public sealed class InputState
     private readonly HashSet<MouseButton> _mousePressed = new();
     private readonly HashSet<MouseButton> _mouseReleased = new();
     private readonly System.Text.StringBuilder _typed = new();
+    private string? _typedText = "";
 
     /// <summary>Pointer position in pixels, origin bottom left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -42,7 +43,7 @@ public sealed class InputState
     /// The characters typed this frame, in order, as the keyboard layout makes them (so Shift+1 is "!").
     /// Control characters are left out: Backspace and Enter are read as keys.
     /// </summary>
-    public string TypedText => _typed.ToString();
+    public string TypedText => _typedText ??= _typed.ToString();
 
     public bool GetMouseButton(MouseButton button) => _mouseHeld.Contains(button);
     public bool GetMouseButtonDown(MouseButton button) => _mousePressed.Contains(button);
@@ -62,6 +63,7 @@ public sealed class InputState
         _mousePressed.Clear();
         _mouseReleased.Clear();
         _typed.Clear();
+        _typedText = "";
     }
 
     /// <summary>Reports the primary pointer for this frame; presses and releases are derived from the change of <paramref name="held"/>.</summary>
@@ -91,10 +93,14 @@ public sealed class InputState
     }
 
     /// <summary>Adds characters typed this frame; control characters (below a space, and delete) are dropped.</summary>
-    public void AddTyped(string text)
+    public void AddTyped(ReadOnlySpan<char> text)
     {
         foreach (var c in text)
-            if (!char.IsControl(c)) _typed.Append(c);
+        {
+            if (char.IsControl(c)) continue;
+            _typed.Append(c);
+            _typedText = null;
+        }
     }
 
     /// <summary>Reports a gamepad button as down or up this frame.</summary>

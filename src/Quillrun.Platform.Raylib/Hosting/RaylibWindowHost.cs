@@ -140,7 +140,7 @@ public sealed class RaylibWindowHost : IGameHost
     internal bool DrawFrame()
     {
         BeginDrawing();
-        var fit = PortraitFit.Of(GetScreenWidth(), GetScreenHeight());
+        var fit = PortraitFit.Of(GetScreenWidth(), GetScreenHeight(), Engine.Screen.WholeWindow);
         Engine.DrawOffscreen();
         if (fit.Whole)
         {

@@ -35,7 +35,7 @@ internal sealed class RaylibInputSource : IInputSource
 
     public void Poll(InputState input, Screen screen)
     {
-        var fit = PortraitFit.Of(GetScreenWidth(), GetScreenHeight());
+        var fit = PortraitFit.Of(GetScreenWidth(), GetScreenHeight(), screen.WholeWindow);
         screen.SetSize(fit.Width, fit.Height);
 
         var touches = GetTouchPointCount();

@@ -3,6 +3,7 @@ using Brimvale;
 using Quillrun.Platform.Input;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 
 namespace Quillrun.LevelDesign.Editor;
 
@@ -25,6 +26,8 @@ internal sealed class BoardEditor : Component
     private EditorPanels _panels = null!;
     private FilePanelView _filesView = null!;
     private bool _filesWereOpen;
+    private RectTransform _canvas = null!;
+    private CanvasScaler _scaler = null!;
     private Camera _camera = null!;
     private BoardDocument? _shown;
     private int _shownVersion = -1;
@@ -42,6 +45,8 @@ internal sealed class BoardEditor : Component
         _marks = new OverlayMarks(Engine, Engine.CreateNode("Overlay", Transform).Transform);
         _panels = new EditorPanels(Engine, canvas, commands);
         _filesView = new FilePanelView(Engine, canvas, session, commands);
+        _canvas = (RectTransform)canvas;
+        _scaler = canvas.Node.GetComponent<CanvasScaler>()!;
     }
 
     /// <summary>Leaves for the game's main scene playing the board as it stands, when the game can play it.</summary>
@@ -97,6 +102,9 @@ internal sealed class BoardEditor : Component
     {
         var input = Engine.Input;
         var now = Engine.Time.RealtimeSinceStartup;
+        // Wider than the game's portrait, the canvas keeps its full height and gains width for the side columns.
+        var screen = Engine.Screen;
+        _scaler.MatchWidthOrHeight = (long)screen.Width * 16 > (long)screen.Height * 9 ? 1f : 0.5f;
         PlaceCamera();
         if (Session.Files.IsOpen) FileKeys(input);
         else
@@ -126,7 +134,7 @@ internal sealed class BoardEditor : Component
             Session.Message = "the bot has proved board " + proved.Board;
         }
         _panels.Refresh(Session, marks, Rules.Busy || Rules.Version != doc.Version, Rules.BuiltChecked, Session.Proving);
-        _filesView.Refresh(Session.Files);
+        _filesView.Refresh(Session.Files, EditorPanels.Wide(_canvas));
     }
 
     // While the file panel is open the keyboard types into its field: Enter confirms, Escape closes, the wheel scrolls.

@@ -9,7 +9,9 @@ namespace Quillrun.LevelDesign.Editor;
 /// The editor's widgets on its canvas (laid out for the game's 1080 x 1920 portrait canvas, so they scale
 /// with the window as the game's panels do): the tool and action buttons along the top, the broken rules
 /// in a list at the top right, the Prove panel with its progress bar, the legend of keys, and the status
-/// lines at the bottom (board, file, tool, grid, the last message).
+/// lines at the bottom (board, file, tool, grid, the last message). In a window wide enough for a
+/// column on each side of the game's portrait, the legend and the Prove panel stand in the left column
+/// and the rule list in the right one, so the board in the middle stays clear.
 /// </summary>
 internal sealed class EditorPanels
 {
@@ -17,8 +19,14 @@ internal sealed class EditorPanels
     private const float StatusHeight = 160f;
     private const float AboveStatus = StatusHeight + 8f;
     private const float ProveHeight = 270f;
+    private const float BelowToolbar = 104f;
+    /// <summary>A side column's width in canvas units, in a wide window.</summary>
+    public const float Column = 720f;
 
     private readonly EditorWidgets _widgets;
+    private readonly RectTransform _canvas;
+    private readonly float _legendHeight;
+    private bool? _wide;
     private readonly Dictionary<EditorTool, Image> _toolButtons = new();
     private readonly Text _status;
     private readonly Text _rules;
@@ -33,6 +41,7 @@ internal sealed class EditorPanels
     public EditorPanels(Engine engine, Transform canvas, EditorCommands commands)
     {
         _widgets = new EditorWidgets(engine);
+        _canvas = (RectTransform)canvas;
         var bar = _widgets.Panel(canvas, "Toolbar", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -96f), Vector2.Zero, EditorWidgets.Backdrop);
         var buttons = new (string Text, Action Run, EditorTool? Tool)[]
         {
@@ -59,16 +68,17 @@ internal sealed class EditorPanels
         var status = _widgets.Panel(canvas, "Status", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, StatusHeight), EditorWidgets.Backdrop);
         _status = _widgets.Label(status, "StatusText", 25f, TextAnchor.MiddleLeft, 14f);
 
-        _rulesPanel = _widgets.Panel(canvas, "Rules", new Vector2(0.5f, 1f), new Vector2(1f, 1f), new Vector2(0f, -560f), new Vector2(-8f, -104f), EditorWidgets.Backdrop);
+        _rulesPanel = _widgets.Panel(canvas, "Rules", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, EditorWidgets.Backdrop);
         _rules = _widgets.Label(_rulesPanel, "RulesText", 22f, TextAnchor.UpperLeft, 12f);
 
         var legend = EditorShortcuts.Legend().ToList();
-        _legendPanel = _widgets.Panel(canvas, "Legend", Vector2.Zero, new Vector2(0.7f, 0f), new Vector2(8f, AboveStatus), new Vector2(0f, AboveStatus + 30f + 28f * legend.Count), EditorWidgets.Backdrop);
+        _legendHeight = 30f + 28f * legend.Count;
+        _legendPanel = _widgets.Panel(canvas, "Legend", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, EditorWidgets.Backdrop);
         _legend = _widgets.Label(_legendPanel, "LegendText", 23f, TextAnchor.UpperLeft, 12f);
         _legend.HorizontalOverflow = HorizontalWrapMode.Overflow;
         _legend.Content = string.Join("\n", legend.Select(l => $"<b>{l.Keys}</b>  {l.Does}"));
 
-        _provePanel = _widgets.Panel(canvas, "Prove", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(8f, AboveStatus), new Vector2(-8f, AboveStatus + ProveHeight), EditorWidgets.Backdrop);
+        _provePanel = _widgets.Panel(canvas, "Prove", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, EditorWidgets.Backdrop);
         _prove = _widgets.Label(_provePanel, "ProveText", 24f, TextAnchor.UpperLeft, 12f);
         var track = _widgets.Panel(_provePanel, "Track", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(14f, 14f), new Vector2(-14f, 44f), new Color(1f, 1f, 1f, 0.2f));
         _proveBar = _widgets.Panel(track, "Bar", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, EditorWidgets.ActiveColor).Node.GetComponent<Image>()!;
@@ -89,6 +99,7 @@ internal sealed class EditorPanels
     /// <summary>Brings the widgets up to date with the session, the rules and the bot's run.</summary>
     public void Refresh(EditorSession session, IReadOnlyList<RuleMark> faults, bool checking, bool builtChecked, ProveRun? prove)
     {
+        Lay(Wide(_canvas));
         foreach (var (tool, image) in _toolButtons) image.Color = tool == session.Tool ? EditorWidgets.ActiveColor : EditorWidgets.ButtonColor;
         var doc = session.Document;
         var bar = session.SelectedBar is { } selected ? "  ·  " + Describe(doc.Board, selected) : "";
@@ -99,7 +110,7 @@ internal sealed class EditorPanels
             ? builtChecked ? "<color=#7CFC9A>Rules: all pass</color>" : checking ? "Rules: checking..." : "<color=#7CFC9A>Board rules pass</color>; the game's own checks follow"
             : $"<color=#FF6070><b>{faults.Count} broken rule{(faults.Count == 1 ? "" : "s")}</b></color>{(checking ? " (checking...)" : "")}";
         _rules.Content = title + "\n" + string.Join("\n", faults.Take(14).Select((f, i) => $"<b>{i + 1}</b> {f.Message}")) + (faults.Count > 14 ? $"\n... and {faults.Count - 14} more" : "");
-        _rulesPanel.OffsetMin = new Vector2(_rulesPanel.OffsetMin.X, -104f - MathF.Min(900f, 60f + 34f * Lines(_rules.Content)));
+        _rulesPanel.OffsetMin = new Vector2(_rulesPanel.OffsetMin.X, -BelowToolbar - MathF.Min(900f, 60f + 34f * Lines(_rules.Content)));
 
         _legendPanel.Node.SetActive(session.LegendShown);
 
@@ -121,6 +132,37 @@ internal sealed class EditorPanels
             _prove.Content = "<b>Prove</b> (T): the bot plays the board";
             _proveBar.FillAmount = 0f;
         }
+    }
+
+    /// <summary>True when the canvas has room for a side column on each side of the game's portrait.</summary>
+    public static bool Wide(RectTransform canvas) => canvas.Rect.Width >= Brimvale.PortraitCanvas.Reference.X + 2f * Column;
+
+    private void Lay(bool wide)
+    {
+        if (_wide == wide) return;
+        _wide = wide;
+        var top = new Vector2(0f, 1f);
+        var right = new Vector2(1f, 1f);
+        if (wide)
+        {
+            Place(_rulesPanel, right, right, new Vector2(-Column, -BelowToolbar - 60f), new Vector2(-8f, -BelowToolbar));
+            Place(_legendPanel, top, top, new Vector2(8f, -BelowToolbar - _legendHeight), new Vector2(Column, -BelowToolbar));
+            Place(_provePanel, Vector2.Zero, Vector2.Zero, new Vector2(8f, AboveStatus), new Vector2(Column, AboveStatus + ProveHeight));
+        }
+        else
+        {
+            Place(_rulesPanel, new Vector2(0.5f, 1f), right, new Vector2(0f, -BelowToolbar - 60f), new Vector2(-8f, -BelowToolbar));
+            Place(_legendPanel, Vector2.Zero, new Vector2(0.7f, 0f), new Vector2(8f, AboveStatus), new Vector2(0f, AboveStatus + _legendHeight));
+            Place(_provePanel, Vector2.Zero, new Vector2(1f, 0f), new Vector2(8f, AboveStatus), new Vector2(-8f, AboveStatus + ProveHeight));
+        }
+    }
+
+    private static void Place(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.OffsetMin = offsetMin;
+        rect.OffsetMax = offsetMax;
     }
 
     private static int Lines(string text) => text.Count(c => c == '\n') + 1;

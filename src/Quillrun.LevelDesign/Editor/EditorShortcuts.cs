@@ -25,7 +25,7 @@ internal static class EditorShortcuts
         new("Ctrl+C / Ctrl+V", "copy / paste", Key.C, c => c.Copy(), Control: true),
         new("", "", Key.V, c => c.Paste(), Control: true),
         new("Ctrl+A", "select everything", Key.A, c => c.SelectAll(), Control: true),
-        new("Delete / right-click", "delete the selection / the point or piece under the pointer", Key.Delete, c => c.Delete()),
+        new("Delete / right-click", "delete the selection / what is under the pointer", Key.Delete, c => c.Delete()),
         new("", "", Key.Backspace, c => c.Delete()),
         new("M / R", "mirror / turn a quarter (all when none selected)", Key.M, c => c.Mirror()),
         new("", "", Key.R, c => c.Rotate()),

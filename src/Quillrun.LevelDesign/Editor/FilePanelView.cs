@@ -26,7 +26,7 @@ internal sealed class FilePanelView
     public FilePanelView(Engine engine, Transform canvas, EditorSession session, EditorCommands commands)
     {
         var widgets = new EditorWidgets(engine);
-        _root = widgets.Panel(canvas, "Files", new Vector2(0.03f, 0f), new Vector2(0.97f, 0.93f), new Vector2(0f, 168f), Vector2.Zero, new Color(0.05f, 0.06f, 0.14f, 0.96f));
+        _root = widgets.Panel(canvas, "Files", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.06f, 0.14f, 0.96f));
         var top = widgets.Panel(_root, "Head", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -230f), Vector2.Zero, new Color(0f, 0f, 0f, 0f));
         _title = widgets.Label(top, "Title", 30f, TextAnchor.UpperLeft, 18f);
         var field = widgets.Panel(top, "Field", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(14f, -130f), new Vector2(-14f, -66f), new Color(1f, 1f, 1f, 0.12f));
@@ -53,10 +53,16 @@ internal sealed class FilePanelView
     }
 
     /// <summary>Shows the panel when it is open, with the field and the part of the list scrolled to.</summary>
-    public void Refresh(FilePanel panel)
+    public void Refresh(FilePanel panel, bool wide)
     {
         _root.Node.SetActive(panel.IsOpen);
         if (!panel.IsOpen) return;
+        // In a wide window the panel stands over the game's portrait in the middle.
+        var half = wide ? Brimvale.PortraitCanvas.Reference.X * 0.47f : 0f;
+        _root.AnchorMin = new Vector2(wide ? 0.5f : 0.03f, 0f);
+        _root.AnchorMax = new Vector2(wide ? 0.5f : 0.97f, 0.93f);
+        _root.OffsetMin = new Vector2(-half, 168f);
+        _root.OffsetMax = new Vector2(half, 0f);
         var saving = panel.Mode == FilePanelMode.SaveAs;
         _title.Content = saving
             ? "<b>Save as</b>: a name goes to your boards, a path there"

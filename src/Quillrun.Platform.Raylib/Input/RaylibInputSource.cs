@@ -15,8 +15,8 @@ namespace Quillrun.Platform.Raylib.Input;
 /// the keys of <see cref="Key"/> and the characters typed;
 /// the first gamepad's buttons and left stick; whether the window has the keyboard focus.
 /// Raylib counts pixels from the top left with y down; the engine's origin is the bottom left, y up.
-/// The engine's screen is the game's part of the window (<see cref="PortraitFit"/>), and the pointer
-/// is reported from that part's bottom-left corner.
+/// The engine's screen is the scene's part of the window (<see cref="PortraitFit"/>, sized by the host),
+/// and the pointer is reported from that part's bottom-left corner.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -35,8 +35,8 @@ internal sealed class RaylibInputSource : IInputSource
 
     public void Poll(InputState input, Screen screen)
     {
+        // The host has sized the screen to the scene's part of the window; the pointer counts from its corner.
         var fit = PortraitFit.Of(GetScreenWidth(), GetScreenHeight(), screen.WholeWindow);
-        screen.SetSize(fit.Width, fit.Height);
 
         var touches = GetTouchPointCount();
         Vector2 position;

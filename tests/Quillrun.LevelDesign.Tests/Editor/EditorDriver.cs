@@ -16,9 +16,9 @@ internal sealed class EditorDriver : IDisposable
     public readonly TempFolder Folder = new();
     private readonly HeadlessGame _game;
 
-    public EditorDriver(EditorSession session)
+    public EditorDriver(EditorSession session, int width = 540, int height = 960)
     {
-        _game = new HeadlessGame(Folder.File("prefs.json"), GameContentFolder.Find(), Input, PrefKeys.WriteFirstStartDefaults, 1, 540, 960);
+        _game = new HeadlessGame(Folder.File("prefs.json"), GameContentFolder.Find(), Input, PrefKeys.WriteFirstStartDefaults, 1, width, height);
         Session = session;
         BoardEditorScene.Register(_game.Engine, () => session);
         _game.Engine.Scenes.LoadScene(BoardEditorScene.Name);
@@ -100,9 +100,8 @@ internal sealed class EditorDriver : IDisposable
     /// <summary>Presses and lets go of the pointer over the middle of a widget.</summary>
     public void Tap(Quillrun.Platform.Scene.Node control)
     {
-        var corners = new Vector3[4];
-        ((Quillrun.Platform.UI.RectTransform)control.Transform).GetWorldCorners(corners);
-        Input.Position = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        var (left, bottom, right, top) = Box(control);
+        Input.Position = new Vector2((left + right) / 2f, (bottom + top) / 2f);
         Input.Held = true;
         Frames(1);
         Input.Held = false;
@@ -112,6 +111,14 @@ internal sealed class EditorDriver : IDisposable
     /// <summary>The widget named <paramref name="name"/> that is shown now.</summary>
     public Quillrun.Platform.Scene.Node Widget(string name) =>
         Engine.FindAll<Quillrun.Platform.UI.Image>().Select(i => i.Node).First(n => n.Name == name && n.ActiveInHierarchy && !n.IsDestroyed);
+
+    /// <summary>The screen box of a widget, in pixels from the bottom left: (left, bottom, right, top).</summary>
+    public (float Left, float Bottom, float Right, float Top) Box(Quillrun.Platform.Scene.Node widget)
+    {
+        var corners = new Vector3[4];
+        ((Quillrun.Platform.UI.RectTransform)widget.Transform).GetWorldCorners(corners);
+        return (corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
 
     /// <summary>Types <paramref name="text"/> in one frame, as the keyboard would.</summary>
     public void Type(string text)

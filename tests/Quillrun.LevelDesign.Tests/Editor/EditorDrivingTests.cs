@@ -205,6 +205,32 @@ public class EditorDrivingTests
         Directory.Delete(folder, true);
     }
 
+    // The editor asks for the whole window; in a wide one the legend and Prove stand left of the game's
+    // 540-pixel portrait in the middle and the rules right of it, and clicks still land on board points.
+    [Theory]
+    [InlineData(540, false)]
+    [InlineData(1600, true)]
+    public void InAWideWindowThePanelsStandInSideColumns(int width, bool columns)
+    {
+        var folder = Directory.CreateTempSubdirectory("editor-wide-").FullName;
+        using var editor = new EditorDriver(NewBoard(folder), width, 960);
+        Assert.True(editor.Engine.Screen.WholeWindow);
+        editor.Key(Key.F1);
+        editor.Key(Key.RightBracket, control: true);
+        var (portraitLeft, portraitRight) = (width / 2f - 270f, width / 2f + 270f);
+        var rules = editor.Box(editor.Widget("Rules"));
+        var legend = editor.Box(editor.Widget("Legend"));
+        var prove = editor.Box(editor.Widget("Prove"));
+        Assert.Equal(columns, rules.Left >= portraitRight);
+        Assert.Equal(columns, legend.Right <= portraitLeft);
+        Assert.Equal(columns, prove.Right <= portraitLeft);
+
+        editor.Key(Key.G);
+        editor.Click(0.5f, 0.5f);
+        Assert.Equal(new[] { 0.5f, 0.5f }, editor.Document.Board.Gates![0].At);
+        Directory.Delete(folder, true);
+    }
+
     [Fact]
     public void OpeningAnotherBoardWithUnsavedChangesWarnsFirst()
     {

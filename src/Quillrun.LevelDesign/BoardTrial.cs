@@ -37,7 +37,7 @@ internal static class BoardTrial
     public static TrialReport Run(LabBoard lab, int runs, int seed, int search, Action<string>? progress = null, CancellationToken cancel = default)
     {
         var board = lab.Number;
-        var random = new Random(seed * 7919 + board);
+        var random = new Random(BoardSeed.For(lab.FilePath, seed));
         DragSchedule? best = null;
         var bestScore = -1f;
         var searchCollected = new List<int>();

@@ -20,13 +20,15 @@ namespace Quillrun.Server.Tests;
 /// <summary>
 /// The real game, headless, against the real server on a port of this machine, paired the way a
 /// developer pairs them: from the loading screen through the main menu; the settings panel shows
-/// the uid the server gave; level 1 is won and level 13 failed through the drag input, and both
+/// the uid the server gave; level 1 is won and a later level failed through the drag input, and both
 /// appear in the server's funnel.
 /// </summary>
 [Collection(GameProcessCollection.Name)]
 public sealed class GameEndToEndTests
 {
     private const int Patience = 3600;
+    // A zig-zag chute that, poured over the way level 1 is, runs its stream into a -5.
+    private const int FailedLevel = 55;
 
     [Fact]
     public async Task TheGameRegistersOnTheLoadingScreenAndItsWonAndFailedLevelsReachTheFunnel()
@@ -58,7 +60,7 @@ public sealed class GameEndToEndTests
             var levels = funnel.RootElement.EnumerateArray()
                 .ToDictionary(l => l.GetProperty("level").GetInt32(), l => (l.GetProperty("playersReached").GetInt32(), l.GetProperty("fails").GetInt32()));
             Assert.Equal((1, level1Fails), levels[1]);
-            Assert.Equal((0, 1), levels[13]);
+            Assert.Equal((0, 1), levels[FailedLevel]);
             var events = (await server.RowsAsync("SELECT DISTINCT uid FROM events WHERE name IN ('levelup', 'level_fail')")).Select(r => Convert.ToInt64(r[0]));
             Assert.Equal([uid], events);
         }
@@ -137,7 +139,7 @@ public sealed class GameEndToEndTests
         player.Tap(panels.GetPanel<PanelSet>()!.m_btnClose!.Node);
 
         // Level 1 asks only for the box to be turned over; a try that still falls short (the balls'
-        // sizes are chance) is played again, and the funnel must show each lost try. Level 13, turned
+        // sizes are chance) is played again, and the funnel must show each lost try. The failed level, turned
         // the same way, feeds its minus gate and too few balls reach the cup.
         var level1Fails = 0;
         player.StartFromMenu();
@@ -152,13 +154,13 @@ public sealed class GameEndToEndTests
             player.Tap(panels.GetPanel<PanelFail>()!.m_btnRestart!.Node);
             CloseInterstitial();
         }
-        PlatformContext.Prefs.SetInt(PrefKeys.CurLevel, 12);
+        PlatformContext.Prefs.SetInt(PrefKeys.CurLevel, FailedLevel - 1);
         player.Tap(panels.GetPanel<PanelWin>()!.m_btnNextGame!.Node);
         CloseInterstitial();
         player.Turn(180f);
         player.Frames(120);
         PlayOut(player, main);
-        Wait(() => panels.GetPanel<PanelFail>() is not null, "the fail panel of level 13");
+        Wait(() => panels.GetPanel<PanelFail>() is not null, $"the fail panel of level {FailedLevel}");
 
         // The events go out fire and forget: let the frames run until the server has both.
         Wait(() => server.RowsAsync("SELECT id FROM events WHERE name IN ('levelup', 'level_fail')").GetAwaiter().GetResult().Count >= 2 + level1Fails,

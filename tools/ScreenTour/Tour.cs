@@ -72,9 +72,9 @@ internal sealed class Tour
             PlayToWin(level);
             if (level == 1) Shot("win");
         }
-        // On to level 13 (as if the levels between were won too): poured over this way, its stream
+        // On to level 55, a zig-zag chute (as if the levels between were won too): poured over this way, its stream
         // runs down the ramp into its -5 and too few balls reach the cup.
-        Orrin.PlatformContext.Prefs.SetInt(PrefKeys.CurLevel, 12);
+        Orrin.PlatformContext.Prefs.SetInt(PrefKeys.CurLevel, FailedLevel - 1);
         _player.Tap(Panels.GetPanel<PanelWin>()!.m_btnNextGame!.Node);
         CloseInterstitial();
         _player.Turn(180f);
@@ -112,6 +112,7 @@ internal sealed class Tour
     }
 
     private const int TeachingLevels = 5;
+    private const int FailedLevel = 55;
     private static readonly float[] Plays = [180f, -180f, -45f, 45f, 135f, -135f];
     private bool _interstitialPictured;
 

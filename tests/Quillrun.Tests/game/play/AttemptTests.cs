@@ -7,6 +7,10 @@ public class AttemptTests
 {
     private const string Won = "胜利";
     private const string Lost = "失败了*****************************";
+    // A zig-zag chute whose ramp, poured over one way, runs the stream into its -5.
+    private const int MinusRampBoard = 55;
+    // A pin field with an X2 on one side and a -5 on the other.
+    private const int TwoSidedPinBoard = 36;
 
     [Fact]
     public void AWinThenAFailInOneAttemptShowsOnlyTheWinAndAStoppedGameShowsNeither() => GameWorld.Run(w =>
@@ -77,7 +81,7 @@ public class AttemptTests
     });
 
     [Fact]
-    public void TurningTheThirteenthBoardTheWrongWayFeedsTheMinusGateAndLoses() => GameWorld.Run(w =>
+    public void TurningTheZigZagChuteTheWrongWayFeedsItsMinusGateAndLoses() => GameWorld.Run(w =>
     {
         var escaped = 0;
         w.Turn(180f);
@@ -90,10 +94,10 @@ public class AttemptTests
         Assert.True(w.Balls.CurBall < w.Balls.TargetBall[0]);
         // Gate 1 is the board's -5: it swallowed its five balls and opened.
         Assert.Null(w.Board!.Find("GroupMultiple/Gate1"));
-    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 13); });
+    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, MinusRampBoard); });
 
     [Fact]
-    public void TurningTheTwentiethBoardTheRightWayReachesItsStars() => GameWorld.Run(w =>
+    public void TurningThePinFieldTheRightWayReachesItsStars() => GameWorld.Run(w =>
     {
         var escaped = 0;
         w.Turn(-180f);
@@ -103,5 +107,5 @@ public class AttemptTests
         Assert.Equal(1, w.Count(Won));
         Assert.Equal(0, escaped);
         Assert.True(w.Balls.CurBall >= w.Balls.TargetBall[1], $"collected {w.Balls.CurBall} of {w.Balls.TargetBall[1]} for the second star");
-    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, 20); });
+    }, p => { PrefKeys.WriteFirstStartDefaults(p); p.SetInt(PrefKeys.CurLevel, TwoSidedPinBoard); });
 }

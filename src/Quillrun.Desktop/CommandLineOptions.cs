@@ -11,9 +11,10 @@ internal sealed record CommandLineOptions
 
     public const string Usage = """
         Usage: Quillrun.Desktop [options]
-          --scene NAME       scene to open first (default: LoginScene, the game; also: MainScene, sandbox, demo, AlertsScene)
+          --scene NAME       scene to open first (default: LoginScene, the game; also: MainScene, BoardEditor, sandbox, demo, AlertsScene)
           --board N|FILE     play board N (content/Maps/MapN.json) or a board file in place of the current level's own;
-                             a file plays as board N when named MapN.json, else as board 61 (the store is not changed)
+                             a file plays as board N when named MapN.json, else as board 61 (the store is not changed);
+                             with --scene BoardEditor it opens that board in the editor (a number with no board: a new one)
           --balls N          balls the sandbox starts with (default: 200)
           --frames N         run N frames (N ≥ 1), then quit
           --screenshot FILE  save the picture of the last frame as a PNG

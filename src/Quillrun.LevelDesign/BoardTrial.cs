@@ -30,10 +30,11 @@ internal sealed record TrialReport(
 /// player would see. Every play is a fresh world seeded from <c>seed</c>, so a report repeats.
 /// A search candidate "wins" when it reaches what the game's current table would call the first star.
 /// Each play is told to <c>progress</c> as it ends ("search 3 of 24: 18 balls", "run 5 of 24: 31 balls").
+/// A cancelled <c>cancel</c> ends the work before the next game with an <see cref="OperationCanceledException"/>.
 /// </summary>
 internal static class BoardTrial
 {
-    public static TrialReport Run(LabBoard lab, int runs, int seed, int search, Action<string>? progress = null)
+    public static TrialReport Run(LabBoard lab, int runs, int seed, int search, Action<string>? progress = null, CancellationToken cancel = default)
     {
         var board = lab.Number;
         var random = new Random(BoardSeed.For(lab.FilePath, seed));
@@ -42,6 +43,7 @@ internal static class BoardTrial
         var searchCollected = new List<int>();
         for (var i = 0; i < search; i++)
         {
+            cancel.ThrowIfCancellationRequested();
             // A quarter of the players watch the balls and rock or roll the board as they settle.
             DragSchedule candidate;
             if (i % 4 == 3)
@@ -73,6 +75,7 @@ internal static class BoardTrial
         DragSchedule bestRun = best!;
         for (var i = 0; i < runs; i++)
         {
+            cancel.ThrowIfCancellationRequested();
             var played = i == 0 ? best! : SchedulePlanner.Jitter(best!, random);
             var runSeed = seed + 1000 + i;
             var result = Play(lab, runSeed, played, shakeOut: true, out var fault);

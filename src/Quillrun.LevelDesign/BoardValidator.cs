@@ -208,7 +208,7 @@ internal static class BoardValidator
     {
         var texts = new List<string>();
         foreach (var gate in file.Gates ?? [])
-            texts.Add((Enum.TryParse<Multiple>(gate.Type, out var t) ? Sign(t) : "?") + gate.Num);
+            texts.Add((Enum.TryParse<Multiple>(gate.Type, out var t) ? MapHandle.Sign(t) : "?") + gate.Num);
         foreach (var lockGate in file.Locks ?? []) texts.Add("0|" + lockGate.Need);
         return texts;
     }
@@ -283,8 +283,8 @@ internal static class BoardValidator
                 var gate = gates.GetChild(i).Node.GetComponent<MultipleMono>();
                 if (gate is null) faults.Add(new($"gate node {i} has no MultipleMono"));
                 else if (gate.Index != i) faults.Add(new($"gate node {i} is numbered {gate.Index}"));
-                else if (gate.NumData?.txt?.Text is not { } label || label != Sign(gate.type) + gate.Num)
-                    faults.Add(new($"gate {i} is labelled \"{gate.NumData?.txt?.Text}\", not \"{Sign(gate.type)}{gate.Num}\""));
+                else if (gate.NumData?.txt?.Text is not { } label || label != MapHandle.Sign(gate.type) + gate.Num)
+                    faults.Add(new($"gate {i} is labelled \"{gate.NumData?.txt?.Text}\", not \"{MapHandle.Sign(gate.type)}{gate.Num}\""));
             }
             var locks = root.Transform.Find("LockGroup");
             for (var i = 0; locks is not null && i < locks.ChildCount; i++)
@@ -349,13 +349,6 @@ internal static class BoardValidator
             }
         }
     }
-
-    private static string Sign(Multiple type) => type switch
-    {
-        Multiple.Multiple => "X",
-        Multiple.Subtraction => "-",
-        _ => "/",
-    };
 
     /// <summary>An angle in degrees brought into (-180, 180].</summary>
     private static float Turn(float degrees)

@@ -7,7 +7,8 @@ namespace Quillrun.Tools.ScreenTour;
 /// <summary>
 /// The board editor's pictures, made as a maker makes them in the window: board 12 (a copy, so nothing
 /// shipped is written) with a wall drawn through its frame and a ball painted into a wall, the broken
-/// rules marked and listed (editor.png); then those steps undone, Prove, and its result once the bot is done (editor-prove.png).
+/// rules marked and listed (editor.png); then those steps undone, Prove, and its result once the bot is done (editor-prove.png);
+/// then the Open panel (editor-open.png). Between the first two, the rules picture in a wide window (editor-wide.png).
 /// </summary>
 internal static class EditorTour
 {
@@ -58,6 +59,15 @@ internal static class EditorTour
             player.Frames(5);
             Shot(window, folder, "editor.png");
 
+            // The same in a wide window: the editor takes all of it, with its legend and rules in side columns.
+            Key(Quillrun.Platform.Input.Key.F1);
+            window.Host.ResizeWindow(1600, 960);
+            player.Frames(30);
+            Shot(window, folder, "editor-wide.png");
+            Key(Quillrun.Platform.Input.Key.F1);
+            window.Host.ResizeWindow(Quillrun.Platform.Raylib.Hosting.RaylibWindowHost.StartWidth, Quillrun.Platform.Raylib.Hosting.RaylibWindowHost.StartHeight);
+            player.Frames(30);
+
             // The shipped board again (three steps undone), proved by the bot.
             for (var i = 0; i < 3; i++) Key(Quillrun.Platform.Input.Key.Z, control: true);
             Key(Quillrun.Platform.Input.Key.T);
@@ -65,6 +75,11 @@ internal static class EditorTour
             if (!player.RunUntil(() => session.Proving is null && session.Proof is not null, 60 * 60 * 10)) return Stuck("the bot");
             player.Frames(5);
             Shot(window, folder, "editor-prove.png");
+
+            // The file panel: the maker's boards and the shipped ones, and the path field.
+            Key(Quillrun.Platform.Input.Key.O, control: true);
+            player.Frames(3);
+            Shot(window, folder, "editor-open.png");
             return 0;
         }
         finally

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Brimvale;
+using Quillrun.Platform.Input;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
+using Quillrun.Platform.UI;
 
 namespace Quillrun.LevelDesign.Editor;
 
@@ -22,6 +24,10 @@ internal sealed class BoardEditor : Component
     private BoardPreview _preview = null!;
     private OverlayMarks _marks = null!;
     private EditorPanels _panels = null!;
+    private FilePanelView _filesView = null!;
+    private bool _filesWereOpen;
+    private RectTransform _canvas = null!;
+    private CanvasScaler _scaler = null!;
     private Camera _camera = null!;
     private BoardDocument? _shown;
     private int _shownVersion = -1;
@@ -38,6 +44,9 @@ internal sealed class BoardEditor : Component
         _preview = new BoardPreview(Engine, Transform);
         _marks = new OverlayMarks(Engine, Engine.CreateNode("Overlay", Transform).Transform);
         _panels = new EditorPanels(Engine, canvas, commands);
+        _filesView = new FilePanelView(Engine, canvas, session, commands);
+        _canvas = (RectTransform)canvas;
+        _scaler = canvas.Node.GetComponent<CanvasScaler>()!;
     }
 
     /// <summary>Leaves for the game's main scene playing the board as it stands, when the game can play it.</summary>
@@ -68,7 +77,7 @@ internal sealed class BoardEditor : Component
             Session.Message = "the game cannot play it: " + fault;
             return;
         }
-        Session.Proving = ProveRun.Start(doc.Board, doc.Number);
+        Session.Proving = ProveRun.Start(doc.Board, doc.Number, Session.ProveSearch, Session.ProveRuns);
         Session.Message = "the bot is proving board " + doc.Number;
     }
 
@@ -93,9 +102,19 @@ internal sealed class BoardEditor : Component
     {
         var input = Engine.Input;
         var now = Engine.Time.RealtimeSinceStartup;
+        // Wider than the game's portrait, the canvas keeps its full height and gains width for the side columns.
+        var screen = Engine.Screen;
+        _scaler.MatchWidthOrHeight = (long)screen.Width * 16 > (long)screen.Height * 9 ? 1f : 0.5f;
         PlaceCamera();
-        EditorShortcuts.Run(input, Commands);
-        Pointer.Update(input, now, ToBoard, Pixel, Engine.Ui.IsPointerOverUi());
+        if (Session.Files.IsOpen) FileKeys(input);
+        else
+        {
+            EditorShortcuts.Run(input, Commands);
+            // The panel opened by a key this frame takes the typing from the next frame on.
+            if (!Session.Files.IsOpen) Pointer.Update(input, now, ToBoard, Pixel, Engine.Ui.IsPointerOverUi());
+        }
+        if (Session.Files.IsOpen && !_filesWereOpen) Pointer.Cancel();
+        _filesWereOpen = Session.Files.IsOpen;
         PlaceCamera();
         var doc = Session.Document;
         if (!ReferenceEquals(doc, _shown) || doc.Version != _shownVersion)
@@ -115,6 +134,21 @@ internal sealed class BoardEditor : Component
             Session.Message = "the bot has proved board " + proved.Board;
         }
         _panels.Refresh(Session, marks, Rules.Busy || Rules.Version != doc.Version, Rules.BuiltChecked, Session.Proving);
+        _filesView.Refresh(Session.Files, EditorPanels.Wide(_canvas));
+    }
+
+    // While the file panel is open the keyboard types into its field: Enter confirms, Escape closes, the wheel scrolls.
+    private void FileKeys(InputState input)
+    {
+        var files = Session.Files;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            Commands.CloseFiles();
+            return;
+        }
+        files.Type(input);
+        if (input.ScrollDelta != 0f) files.ScrollBy(-MathF.Sign(input.ScrollDelta) * FilePanelView.Columns, FilePanelView.Columns * FilePanelView.Rows);
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)) Commands.ConfirmFiles();
     }
 
     private void PlaceCamera() => _camera.Transform.LocalPosition = Session.View.CameraPosition(Session.Document.Board.Size);

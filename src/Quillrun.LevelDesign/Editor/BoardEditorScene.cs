@@ -4,8 +4,8 @@ using Quillrun.Platform.Scene;
 namespace Quillrun.LevelDesign.Editor;
 
 /// <summary>
-/// The scene "BoardEditor": the game's camera, light and background, the game's portrait canvas, and
-/// the editor on the board it was opened on. The session (board, history, view) is made once, at the
+/// The scene "BoardEditor": the game's camera, light and background, the game's canvas, and the editor
+/// on the board it was opened on, in the whole window. The session (board, history, view) is made once, at the
 /// first visit, and kept by the registration, so the scene built again after Play finds it as it was.
 /// </summary>
 internal static class BoardEditorScene
@@ -32,7 +32,7 @@ internal static class BoardEditorScene
     public static EditorSession Open(int number, string? path)
     {
         string message;
-        var document = path is null ? BoardOpening.Number(number, out message) : BoardOpening.File(path, number, out message);
+        var document = path is null ? BoardOpening.Number(BoardFolders.Game(), number, out message) : BoardOpening.File(path, number, out message);
         // A file the editor cannot read stays as it is; a new board is opened in its place, and the message says why.
         if (document is null)
         {
@@ -44,6 +44,8 @@ internal static class BoardEditorScene
 
     private static void Build(Engine engine, EditorSession session, HudFootprint hud)
     {
+        // The editor is laid out for any window; the game's scenes, Play's too, stand in the portrait.
+        engine.Screen.WholeWindow = true;
         var camera = MainSceneBuilder.BuildView(engine);
         var canvas = PortraitCanvas.Create(engine);
         var editor = engine.CreateNode(Name).AddComponent<BoardEditor>();

@@ -8,15 +8,15 @@ namespace Quillrun.LevelDesign.Editor;
 internal static class BoardOpening
 {
     /// <summary>Board <paramref name="number"/> as a document, with a message telling where it came from.</summary>
-    public static BoardDocument Number(int number, out string message)
+    public static BoardDocument Number(BoardFolders folders, int number, out string message)
     {
-        foreach (var path in new[] { Shipped(number), EditorCommands.NewBoardPath(number) })
+        foreach (var path in new[] { folders.ShippedFile(number), folders.OwnFile(number) })
         {
             if (!System.IO.File.Exists(path)) continue;
             if (File(path, number, out message) is { } document) return document;
             // An unreadable file under that number is left alone; a new board takes its place in the editor only.
             var problem = message;
-            message = problem + "; a new board is open instead (saving writes " + EditorCommands.NewBoardPath(number) + ")";
+            message = problem + "; a new board is open instead (saving writes to " + folders.Own + ")";
             return BoardDocument.New(number);
         }
         message = $"new board {number}";
@@ -36,5 +36,5 @@ internal static class BoardOpening
         return new BoardDocument(board, number, path);
     }
 
-    public static string Shipped(int number) => Path.Combine(GameContentFolder.Find(), "Maps", $"Map{number}.json");
+    public static string Shipped(int number) => BoardFolders.Game().ShippedFile(number);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brimvale;
-using Quillrun.Platform.Device;
 
 namespace Quillrun.LevelDesign.Editor;
 
@@ -11,9 +10,6 @@ namespace Quillrun.LevelDesign.Editor;
 /// </summary>
 internal sealed class EditorCommands
 {
-    /// <summary>Where a new board is saved: the data folder's "Boards", one file per board number.</summary>
-    public static string NewBoardPath(int number) => Path.Combine(AppPaths.PersistentDataPath, "Boards", $"Map{number}.json");
-
     private readonly EditorSession _session;
 
     public EditorCommands(EditorSession session) => _session = session;
@@ -165,28 +161,134 @@ internal sealed class EditorCommands
         _session.Message = $"brush radius {_session.BrushRadius:0.##}, spacing {_session.BrushSpacing:0.##}";
     }
 
+    /// <summary>Changes Prove's searched schedules and runs (from 1 to <see cref="ProveRun.MostPlays"/>); the next Prove uses them.</summary>
+    public void ProveSettings(int searchBy, int runsBy)
+    {
+        _session.ProveSearch = Math.Clamp(_session.ProveSearch + searchBy, 1, ProveRun.MostPlays);
+        _session.ProveRuns = Math.Clamp(_session.ProveRuns + runsBy, 1, ProveRun.MostPlays);
+        _session.ProveShown = true;
+        _session.Message = $"Prove searches {_session.ProveSearch} schedules and plays {_session.ProveRuns} runs";
+    }
+
+    public void ToggleFootprint()
+    {
+        _session.MenuFootprint = !_session.MenuFootprint;
+        _session.Message = _session.MenuFootprint ? "the faint boxes are the main menu's widgets" : "the faint boxes are the HUD's widgets in play";
+    }
+
     public void ToggleLegend() => _session.LegendShown = !_session.LegendShown;
 
     public void ResetView() => _session.View.Reset();
 
-    /// <summary>Saves to the board's own file (a new board to the data folder's "Boards").</summary>
+    /// <summary>
+    /// Saves to the board's own file. A new board goes to the maker's folder under its number, unless a
+    /// file is there already; that, and a shipped board of an installed game, ask for a name instead.
+    /// </summary>
     public void Save()
     {
-        var path = Doc.Path ?? NewBoardPath(Doc.Number);
+        var folders = _session.Folders;
+        if (Doc.Path is { } own && !folders.IsProtected(own))
+        {
+            Write(own);
+            return;
+        }
+        var fresh = folders.OwnFile(Doc.Number);
+        if (Doc.Path is null && !File.Exists(fresh))
+        {
+            Write(fresh);
+            return;
+        }
+        ShowSaveAs();
+        _session.Message = Doc.Path is null
+            ? $"{fresh} exists already: type another name and press Enter (Enter twice on this one saves over it)"
+            : "the shipped boards belong to the installed game: type a name for your copy (Enter saves it to " + folders.Own + ")";
+    }
+
+    /// <summary>Opens the panel that lists the board files of both folders, with a path field.</summary>
+    public void ShowOpen()
+    {
+        _session.Files.Show(FilePanelMode.Open, Doc.Path ?? _session.Folders.Own + Path.DirectorySeparatorChar, _session.Folders.List());
+        _session.Message = "click a board, or type a path and press Enter; Escape closes";
+    }
+
+    /// <summary>Opens the panel with a name field; a bare name saves into the maker's folder.</summary>
+    public void ShowSaveAs()
+    {
+        var name = Doc.Path is { } path && !_session.Folders.IsProtected(path) ? Path.GetFileName(path) : $"Map{Doc.Number}{BoardFolders.Extension}";
+        _session.Files.Show(FilePanelMode.SaveAs, name, _session.Folders.List());
+        _session.Message = $"type a name and press Enter: a bare name saves into {_session.Folders.Own}";
+    }
+
+    public void CloseFiles() => _session.Files.Close();
+
+    /// <summary>What Enter (or the panel's first button) does: opens the typed path, or saves under the typed name.</summary>
+    public void ConfirmFiles()
+    {
+        var panel = _session.Files;
+        if (panel.Field.Trim().Length == 0)
+        {
+            _session.Message = panel.Mode == FilePanelMode.SaveAs ? "type a name to save under" : "type a path, or click a board";
+            return;
+        }
+        if (panel.Mode == FilePanelMode.Open) OpenPath(_session.Folders.OpenTarget(panel.Field));
+        else if (panel.Mode == FilePanelMode.SaveAs) SaveAs(panel.Field);
+    }
+
+    /// <summary>
+    /// Saves under <paramref name="typed"/>: never over a shipped board of an installed game, and over
+    /// another existing file only when asked twice.
+    /// </summary>
+    public void SaveAs(string typed)
+    {
+        var panel = _session.Files;
+        var target = _session.Folders.SaveTarget(typed);
+        if (_session.Folders.IsProtected(target))
+        {
+            _session.Message = $"{Path.GetFileName(target)} is a shipped board of the installed game: save under another name (a bare name goes to {_session.Folders.Own})";
+            return;
+        }
+        var same = Doc.Path is { } path && Path.GetFullPath(path) == target;
+        if (File.Exists(target) && !same && panel.OverwriteAsked != target)
+        {
+            panel.OverwriteAsked = target;
+            _session.Message = $"{target} exists: press Enter again to overwrite it, or change the name";
+            return;
+        }
+        if (Write(target)) panel.Close();
+    }
+
+    private bool Write(string path)
+    {
         try
         {
             BoardFileFormat.Save(Doc.Board, path);
             Doc.Path = path;
             Doc.MarkSaved();
             _session.Message = "saved " + path;
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _session.Message = $"could not save {path}: {e.Message}";
+            return false;
         }
     }
 
-    private int? _openAsked;
+    // What the maker was warned about leaving unsaved changes for; asking for it again goes ahead.
+    private string? _leaveAsked;
+
+    /// <summary>True when the board may be left: it has no unsaved changes, or the maker asked for <paramref name="what"/> twice.</summary>
+    private bool MayLeave(string what, string again)
+    {
+        if (Doc.Dirty && _leaveAsked != what)
+        {
+            _leaveAsked = what;
+            _session.Message = $"board {Doc.Number} has unsaved changes: save first, or {again} again to leave them";
+            return false;
+        }
+        _leaveAsked = null;
+        return true;
+    }
 
     /// <summary>
     /// Opens board <paramref name="number"/>: the shipped one, else a saved new one, else a new board of
@@ -194,19 +296,24 @@ internal sealed class EditorCommands
     /// </summary>
     public void Open(int number)
     {
-        if (number < 1) return;
-        if (Doc.Dirty && _openAsked != number)
-        {
-            _openAsked = number;
-            _session.Message = $"board {Doc.Number} has unsaved changes: save first, or ask for board {number} again to leave them";
-            return;
-        }
-        _openAsked = null;
-        Open(BoardOpening.Number(number, out var message), message);
+        if (number < 1 || !MayLeave("board " + number, $"ask for board {number}")) return;
+        Open(BoardOpening.Number(_session.Folders, number, out var message), message);
     }
 
-    /// <summary>Opens a board file by path; a file the editor cannot read is left as it is and the board stays.</summary>
-    public void OpenFile(string path, int number) => Open(BoardOpening.File(path, number, out var message), message);
+    /// <summary>Opens a board file by path (played as the number in a "MapN.json" name); a file the editor cannot read is left as it is and the board stays.</summary>
+    public void OpenPath(string path)
+    {
+        if (!MayLeave(path, "open it")) return;
+        var document = BoardOpening.File(path, Brimvale.ChosenBoard.NumberInName(path), out var message);
+        Open(document, message);
+    }
+
+    /// <summary>Puts a new board in the editor, played as the first number past the shipped boards.</summary>
+    public void NewBoard()
+    {
+        if (!MayLeave("new", "ask for a new board")) return;
+        Open(BoardDocument.New(Brimvale.ChosenBoard.NewBoardNumber), "new board " + Brimvale.ChosenBoard.NewBoardNumber);
+    }
 
     private void Open(BoardDocument? document, string message)
     {

@@ -29,7 +29,7 @@ internal static class EditorOverlay
         marks.Begin();
         var (viewMin, viewMax) = (HudFootprint.OnBoard(Vector2.Zero, board.Size), HudFootprint.OnBoard(new Vector2(HudFootprint.Width, HudFootprint.Height), board.Size));
         DrawGrid(marks, session.GridStep, viewMin, viewMax, pixel);
-        foreach (var (_, box) in hud.Boxes)
+        foreach (var (_, box) in hud.Boxes(session.MenuFootprint))
         {
             var min = HudFootprint.OnBoard(box.Min, board.Size);
             var max = HudFootprint.OnBoard(box.Max, board.Size);

@@ -9,19 +9,24 @@ namespace Quillrun.LevelDesign.Editor;
 /// The editor's widgets on its canvas (laid out for the game's 1080 x 1920 portrait canvas, so they scale
 /// with the window as the game's panels do): the tool and action buttons along the top, the broken rules
 /// in a list at the top right, the Prove panel with its progress bar, the legend of keys, and the status
-/// lines at the bottom (board, file, tool, grid, the last message).
+/// lines at the bottom (board, file, tool, grid, the last message). In a window wide enough for a
+/// column on each side of the game's portrait, the legend and the Prove panel stand in the left column
+/// and the rule list in the right one, so the board in the middle stays clear.
 /// </summary>
 internal sealed class EditorPanels
 {
-    public static readonly Color Backdrop = new(0.06f, 0.08f, 0.18f, 0.8f);
-    public static readonly Color ButtonColor = new(0.16f, 0.22f, 0.45f, 0.95f);
-    public static readonly Color ActiveColor = new(0.95f, 0.7f, 0.15f, 1f);
-
     /// <summary>The status lines' height in canvas units; the panels above them start over it.</summary>
     private const float StatusHeight = 160f;
     private const float AboveStatus = StatusHeight + 8f;
+    private const float ProveHeight = 270f;
+    private const float BelowToolbar = 104f;
+    /// <summary>A side column's width in canvas units, in a wide window.</summary>
+    public const float Column = 720f;
 
-    private readonly Engine _engine;
+    private readonly EditorWidgets _widgets;
+    private readonly RectTransform _canvas;
+    private readonly float _legendHeight;
+    private bool? _wide;
     private readonly Dictionary<EditorTool, Image> _toolButtons = new();
     private readonly Text _status;
     private readonly Text _rules;
@@ -31,11 +36,13 @@ internal sealed class EditorPanels
     private readonly RectTransform _provePanel;
     private readonly Text _prove;
     private readonly Image _proveBar;
+    private readonly Text _proveSettings;
 
     public EditorPanels(Engine engine, Transform canvas, EditorCommands commands)
     {
-        _engine = engine;
-        var bar = Panel(canvas, "Toolbar", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -96f), Vector2.Zero, Backdrop);
+        _widgets = new EditorWidgets(engine);
+        _canvas = (RectTransform)canvas;
+        var bar = _widgets.Panel(canvas, "Toolbar", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -96f), Vector2.Zero, EditorWidgets.Backdrop);
         var buttons = new (string Text, Action Run, EditorTool? Tool)[]
         {
             ("Select", () => commands.Use(EditorTool.Select), EditorTool.Select),
@@ -46,6 +53,7 @@ internal sealed class EditorPanels
             ("Balls", () => commands.Use(EditorTool.Balls), EditorTool.Balls),
             ("Undo", commands.Undo, null),
             ("Redo", commands.Redo, null),
+            ("Open", commands.ShowOpen, null),
             ("Save", commands.Save, null),
             ("Play", () => commands.Play?.Invoke(), null),
             ("Prove", () => commands.Prove?.Invoke(), null),
@@ -53,34 +61,46 @@ internal sealed class EditorPanels
         var width = 1f / buttons.Length;
         for (var i = 0; i < buttons.Length; i++)
         {
-            var image = Button(bar, buttons[i].Text, new Vector2(i * width, 0f), new Vector2((i + 1) * width, 1f), buttons[i].Run);
+            var image = _widgets.Button(bar, buttons[i].Text, new Vector2(i * width, 0f), new Vector2((i + 1) * width, 1f), buttons[i].Run, fontSize: 23f);
             if (buttons[i].Tool is { } tool) _toolButtons[tool] = image;
         }
 
-        var status = Panel(canvas, "Status", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, StatusHeight), Backdrop);
-        _status = Label(status, "StatusText", 25f, TextAnchor.MiddleLeft, 14f);
+        var status = _widgets.Panel(canvas, "Status", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, StatusHeight), EditorWidgets.Backdrop);
+        _status = _widgets.Label(status, "StatusText", 25f, TextAnchor.MiddleLeft, 14f);
 
-        _rulesPanel = Panel(canvas, "Rules", new Vector2(0.5f, 1f), new Vector2(1f, 1f), new Vector2(0f, -560f), new Vector2(-8f, -104f), Backdrop);
-        _rules = Label(_rulesPanel, "RulesText", 22f, TextAnchor.UpperLeft, 12f);
+        _rulesPanel = _widgets.Panel(canvas, "Rules", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, EditorWidgets.Backdrop);
+        _rules = _widgets.Label(_rulesPanel, "RulesText", 22f, TextAnchor.UpperLeft, 12f);
 
         var legend = EditorShortcuts.Legend().ToList();
-        _legendPanel = Panel(canvas, "Legend", Vector2.Zero, new Vector2(0.7f, 0f), new Vector2(8f, AboveStatus), new Vector2(0f, AboveStatus + 30f + 28f * legend.Count), Backdrop);
-        _legend = Label(_legendPanel, "LegendText", 23f, TextAnchor.UpperLeft, 12f);
+        _legendHeight = 30f + 28f * legend.Count;
+        _legendPanel = _widgets.Panel(canvas, "Legend", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, EditorWidgets.Backdrop);
+        _legend = _widgets.Label(_legendPanel, "LegendText", 23f, TextAnchor.UpperLeft, 12f);
         _legend.HorizontalOverflow = HorizontalWrapMode.Overflow;
         _legend.Content = string.Join("\n", legend.Select(l => $"<b>{l.Keys}</b>  {l.Does}"));
 
-        _provePanel = Panel(canvas, "Prove", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(8f, AboveStatus), new Vector2(-8f, AboveStatus + 200f), Backdrop);
-        _prove = Label(_provePanel, "ProveText", 24f, TextAnchor.UpperLeft, 12f);
-        var track = Panel(_provePanel, "Track", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(14f, 14f), new Vector2(-14f, 44f), new Color(1f, 1f, 1f, 0.2f));
-        _proveBar = Panel(track, "Bar", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, ActiveColor).Node.GetComponent<Image>()!;
+        _provePanel = _widgets.Panel(canvas, "Prove", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, EditorWidgets.Backdrop);
+        _prove = _widgets.Label(_provePanel, "ProveText", 24f, TextAnchor.UpperLeft, 12f);
+        var track = _widgets.Panel(_provePanel, "Track", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(14f, 14f), new Vector2(-14f, 44f), new Color(1f, 1f, 1f, 0.2f));
+        _proveBar = _widgets.Panel(track, "Bar", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, EditorWidgets.ActiveColor).Node.GetComponent<Image>()!;
         _proveBar.Type = ImageType.Filled;
         _proveBar.FillMethod = FillMethod.Horizontal;
+        // The settings' row above the bar: what they are now, then - and + for searched schedules and for runs.
+        var row = _widgets.Panel(_provePanel, "ProveSettingsRow", Vector2.Zero, new Vector2(1f, 0f), new Vector2(14f, 52f), new Vector2(-14f, 112f), new Color(0f, 0f, 0f, 0f));
+        _proveSettings = _widgets.Label(row, "ProveSettings", 22f, TextAnchor.MiddleLeft, 0f);
+        var settings = new (string Name, int Search, int Runs)[] { ("Search-", -1, 0), ("Search+", 1, 0), ("Runs-", 0, -1), ("Runs+", 0, 1) };
+        for (var i = 0; i < settings.Length; i++)
+        {
+            var (name, search, runs) = settings[i];
+            var button = _widgets.Button(row, name, new Vector2(0.64f + 0.09f * i, 0f), new Vector2(0.73f + 0.09f * i, 1f), () => commands.ProveSettings(search, runs), fontSize: 22f);
+            EditorWidgets.LabelOf(button).Content = name.Replace("Search", "S ").Replace("Runs", "R ");
+        }
     }
 
     /// <summary>Brings the widgets up to date with the session, the rules and the bot's run.</summary>
     public void Refresh(EditorSession session, IReadOnlyList<RuleMark> faults, bool checking, bool builtChecked, ProveRun? prove)
     {
-        foreach (var (tool, image) in _toolButtons) image.Color = tool == session.Tool ? ActiveColor : ButtonColor;
+        Lay(Wide(_canvas));
+        foreach (var (tool, image) in _toolButtons) image.Color = tool == session.Tool ? EditorWidgets.ActiveColor : EditorWidgets.ButtonColor;
         var doc = session.Document;
         var bar = session.SelectedBar is { } selected ? "  ·  " + Describe(doc.Board, selected) : "";
         _status.Content = $"<b>Board {doc.Number}{(doc.Dirty ? " *" : "")}</b>  size {doc.Board.Size:0.###}  ·  {session.Tool}  ·  grid {session.GridStep}{bar}\n"
@@ -90,12 +110,13 @@ internal sealed class EditorPanels
             ? builtChecked ? "<color=#7CFC9A>Rules: all pass</color>" : checking ? "Rules: checking..." : "<color=#7CFC9A>Board rules pass</color>; the game's own checks follow"
             : $"<color=#FF6070><b>{faults.Count} broken rule{(faults.Count == 1 ? "" : "s")}</b></color>{(checking ? " (checking...)" : "")}";
         _rules.Content = title + "\n" + string.Join("\n", faults.Take(14).Select((f, i) => $"<b>{i + 1}</b> {f.Message}")) + (faults.Count > 14 ? $"\n... and {faults.Count - 14} more" : "");
-        _rulesPanel.OffsetMin = new Vector2(_rulesPanel.OffsetMin.X, -104f - MathF.Min(900f, 60f + 34f * Lines(_rules.Content)));
+        _rulesPanel.OffsetMin = new Vector2(_rulesPanel.OffsetMin.X, -BelowToolbar - MathF.Min(900f, 60f + 34f * Lines(_rules.Content)));
 
         _legendPanel.Node.SetActive(session.LegendShown);
 
         var proof = session.Proof;
-        _provePanel.Node.SetActive(prove is not null || proof is not null);
+        _provePanel.Node.SetActive(prove is not null || proof is not null || session.ProveShown);
+        _proveSettings.Content = $"search {session.ProveSearch}   runs {session.ProveRuns}   (Ctrl+[ ], Shift: runs)";
         if (prove is { Done: false })
         {
             _prove.Content = $"<b>Proving board {prove.Board}</b>: {prove.Stage}\n{prove.Completed} of {prove.Total} games played";
@@ -106,6 +127,42 @@ internal sealed class EditorPanels
             _prove.Content = proof.Describe();
             _proveBar.FillAmount = 1f;
         }
+        else
+        {
+            _prove.Content = "<b>Prove</b> (T): the bot plays the board";
+            _proveBar.FillAmount = 0f;
+        }
+    }
+
+    /// <summary>True when the canvas has room for a side column on each side of the game's portrait.</summary>
+    public static bool Wide(RectTransform canvas) => canvas.Rect.Width >= Brimvale.PortraitCanvas.Reference.X + 2f * Column;
+
+    private void Lay(bool wide)
+    {
+        if (_wide == wide) return;
+        _wide = wide;
+        var top = new Vector2(0f, 1f);
+        var right = new Vector2(1f, 1f);
+        if (wide)
+        {
+            Place(_rulesPanel, right, right, new Vector2(-Column, -BelowToolbar - 60f), new Vector2(-8f, -BelowToolbar));
+            Place(_legendPanel, top, top, new Vector2(8f, -BelowToolbar - _legendHeight), new Vector2(Column, -BelowToolbar));
+            Place(_provePanel, Vector2.Zero, Vector2.Zero, new Vector2(8f, AboveStatus), new Vector2(Column, AboveStatus + ProveHeight));
+        }
+        else
+        {
+            Place(_rulesPanel, new Vector2(0.5f, 1f), right, new Vector2(0f, -BelowToolbar - 60f), new Vector2(-8f, -BelowToolbar));
+            Place(_legendPanel, Vector2.Zero, new Vector2(0.7f, 0f), new Vector2(8f, AboveStatus), new Vector2(0f, AboveStatus + _legendHeight));
+            Place(_provePanel, Vector2.Zero, new Vector2(1f, 0f), new Vector2(8f, AboveStatus), new Vector2(-8f, AboveStatus + ProveHeight));
+        }
+    }
+
+    private static void Place(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.OffsetMin = offsetMin;
+        rect.OffsetMax = offsetMax;
     }
 
     private static int Lines(string text) => text.Count(c => c == '\n') + 1;
@@ -116,36 +173,4 @@ internal sealed class EditorPanels
         ItemKind.Lock when BoardItems.At(board.Locks, bar.Index) is { } l => $"{bar}: needs {l.Need}, {l.Angle} deg, length {l.Length}",
         _ => bar.ToString(),
     };
-
-    private RectTransform Panel(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax, Color color)
-    {
-        var node = _engine.CreateUiNode(name, parent);
-        var rect = (RectTransform)node.Transform;
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.OffsetMin = offsetMin;
-        rect.OffsetMax = offsetMax;
-        node.AddComponent<Image>().Color = color;
-        return rect;
-    }
-
-    private Text Label(Transform parent, string name, float size, TextAnchor alignment, float inset)
-    {
-        var node = _engine.CreateUiNode(name, parent);
-        ((RectTransform)node.Transform).FillParent(inset);
-        var text = node.AddComponent<Text>();
-        text.FontSize = size;
-        text.Alignment = alignment;
-        text.Color = Color.White;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    private Image Button(Transform parent, string text, Vector2 anchorMin, Vector2 anchorMax, Action run)
-    {
-        var rect = Panel(parent, "btn" + text, anchorMin, anchorMax, new Vector2(4f, 8f), new Vector2(-4f, -8f), ButtonColor);
-        rect.Node.AddComponent<Button>().OnClick.AddListener(run);
-        Label(rect, "Text", 26f, TextAnchor.MiddleCenter, 0f).Content = text;
-        return rect.Node.GetComponent<Image>()!;
-    }
 }

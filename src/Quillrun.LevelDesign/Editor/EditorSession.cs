@@ -16,6 +16,12 @@ internal sealed class EditorSession
 
     public EditorView View { get; } = new();
 
+    /// <summary>The shipped boards' folder and the maker's own.</summary>
+    public BoardFolders Folders { get; init; } = BoardFolders.Game();
+
+    /// <summary>The Open and Save As panel.</summary>
+    public FilePanel Files { get; } = new();
+
     public EditorTool Tool { get; set; } = EditorTool.Select;
 
     public HashSet<ItemRef> Selection { get; } = new();
@@ -33,8 +39,19 @@ internal sealed class EditorSession
     /// <summary>The last thing the editor has to tell the maker (saved, could not open, nothing to undo).</summary>
     public string Message { get; set; } = "";
 
+    /// <summary>Whether the footprint drawn faintly is the main menu's widgets rather than the HUD's in play.</summary>
+    public bool MenuFootprint { get; set; }
+
     /// <summary>Whether the list of keys is shown.</summary>
     public bool LegendShown { get; set; }
+
+    /// <summary>How many schedules Prove searches, and how many player-like runs it plays of the best.</summary>
+    public int ProveSearch { get; set; } = ProveRun.Search;
+
+    public int ProveRuns { get; set; } = ProveRun.Runs;
+
+    /// <summary>Whether the Prove panel stays shown without a run or a result (the maker changed its settings).</summary>
+    public bool ProveShown { get; set; }
 
     /// <summary>The last Prove result.</summary>
     public ProveResult? Proof { get; set; }
@@ -49,6 +66,7 @@ internal sealed class EditorSession
         Selection.Clear();
         Proof = null;
         Proving = null;
+        Files.Close();
         View.Reset();
     }
 

@@ -5,37 +5,48 @@ using Quillrun.Platform.UI;
 namespace Quillrun.LevelDesign.Editor;
 
 /// <summary>
-/// Where the HUD will cover the board: the game is booted once on a worker, headless at 540 x 960,
-/// started on board 1, and the screen boxes of its HUD's widgets are taken (<see cref="HudOverlap"/>
-/// finds them, whatever widgets the HUD has). A box in pixels is then laid on the board's plane through
-/// the camera the game gives a board of a size, as the player will see it.
+/// Where the HUD and the main menu will cover the board: the game is booted once on a worker, headless
+/// at 540 x 960 on board 1; the screen boxes of the main menu's widgets are taken, then start is pressed
+/// and those of the HUD in play (<see cref="HudOverlap"/> finds them, whatever widgets there are). A box
+/// in pixels is then laid on the board's plane through the camera the game gives a board of a size, as
+/// the player will see it.
 /// </summary>
 internal sealed class HudFootprint
 {
     public const int Width = 540;
     public const int Height = 960;
 
-    private readonly Task<List<(string Widget, Rect Box)>> _boxes;
+    private readonly Task<(List<(string, Rect)> Menu, List<(string, Rect)> Play)> _boxes;
 
-    private HudFootprint(Task<List<(string, Rect)>> boxes) => _boxes = boxes;
+    private HudFootprint(Task<(List<(string, Rect)>, List<(string, Rect)>)> boxes) => _boxes = boxes;
 
     /// <summary>Starts measuring on a thread of its own; <see cref="Boxes"/> stays empty until it is done.</summary>
     public static HudFootprint Measure() => new(Task.Run(() =>
     {
-        var boxes = new List<(string, Rect)>();
+        var menu = new List<(string, Rect)>();
+        var play = new List<(string, Rect)>();
         LabWorld.OnOwnThread(() =>
         {
             using var world = new LabWorld(1, 1, null, Width, Height);
-            if (!world.Start()) return;
+            world.Boot();
             world.Frames(30);
-            foreach (var (widget, rects) in HudOverlap.Widgets(world.Engine))
-                foreach (var rect in rects) boxes.Add((widget, rect));
+            Take(world, menu);
+            if (!world.PressStart()) return;
+            world.Frames(30);
+            Take(world, play);
         });
-        return boxes;
+        return (menu, play);
     }));
 
-    /// <summary>The HUD's widget boxes in pixels of a 540 x 960 screen (y up), once measured.</summary>
-    public IReadOnlyList<(string Widget, Rect Box)> Boxes => _boxes.IsCompletedSuccessfully ? _boxes.Result : [];
+    private static void Take(LabWorld world, List<(string, Rect)> boxes)
+    {
+        foreach (var (widget, rects) in HudOverlap.Widgets(world.Engine))
+            foreach (var rect in rects) boxes.Add((widget, rect));
+    }
+
+    /// <summary>The widget boxes of the HUD in play, or of the main menu, in pixels of a 540 x 960 screen (y up), once measured.</summary>
+    public IReadOnlyList<(string Widget, Rect Box)> Boxes(bool menu) =>
+        !_boxes.IsCompletedSuccessfully ? [] : menu ? _boxes.Result.Menu : _boxes.Result.Play;
 
     public bool Ready => _boxes.IsCompleted;
 

@@ -32,7 +32,7 @@ internal sealed class PlayBack : Component
         rect.Pivot = new System.Numerics.Vector2(0.5f, 0f);
         rect.SizeDelta = new System.Numerics.Vector2(420f, 56f);
         rect.AnchoredPosition = new System.Numerics.Vector2(0f, 6f);
-        button.AddComponent<Image>().Color = EditorPanels.Backdrop;
+        button.AddComponent<Image>().Color = EditorWidgets.Backdrop;
         button.AddComponent<Button>().OnClick.AddListener(session.End);
         var label = engine.CreateUiNode("Text", button.Transform);
         ((RectTransform)label.Transform).FillParent();

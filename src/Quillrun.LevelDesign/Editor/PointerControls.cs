@@ -8,7 +8,8 @@ namespace Quillrun.LevelDesign.Editor;
 /// (snapped to the grid, then to 15-degree steps from the point before; Alt held places freely) and
 /// ending a line with a double-click, carrying a line on from an end point, putting a point into a line
 /// with Ctrl held, placing gates and locks, painting balls in strokes (one undo step a
-/// stroke), panning with Space held, zooming with the wheel about the pointer. What is under way (the
+/// stroke), panning with Space held or the middle button, zooming with the wheel about the pointer,
+/// deleting the point or piece under a right-click (one undo step). What is under way (the
 /// line being drawn, the box, the drag, the stroke) is kept here for the overlay to draw.
 /// </summary>
 internal sealed class PointerControls
@@ -25,6 +26,8 @@ internal sealed class PointerControls
     private Vector2 _lastPressAt;
     private Vector2 _pressBoard;
     private bool _panning;
+    private bool _middlePanning;
+    private Vector2 _panFrom;
     // Whether the press that is held began on the board (not on a widget).
     private bool _onBoard;
     private Vector2 _lastDab;
@@ -71,6 +74,14 @@ internal sealed class PointerControls
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)) EndLine();
         if (input.GetKeyDown(Key.Escape)) Cancel();
 
+        if (input.GetMouseButtonDown(MouseButton.Right) && !overUi) DeleteAt(p, pixel);
+        if (input.GetMouseButtonDown(MouseButton.Middle) && !overUi)
+        {
+            _middlePanning = true;
+            _panFrom = p;
+        }
+        if (_middlePanning) _middlePanning = input.GetMouseButton(MouseButton.Middle) && Pan(p);
+
         if (input.PointerPressedThisFrame) _onBoard = !overUi;
         if (input.PointerPressedThisFrame && _onBoard)
         {
@@ -93,6 +104,7 @@ internal sealed class PointerControls
         if (pan)
         {
             _panning = true;
+            _panFrom = p;
             return;
         }
         var board = _session.Document.Board;
@@ -135,12 +147,7 @@ internal sealed class PointerControls
 
     private void Hold(Vector2 p, bool free)
     {
-        if (_panning)
-        {
-            // The board point under the pointer stays under it: the camera moves the other way.
-            _session.View.Pan -= p - _pressBoard;
-            return;
-        }
+        if (_panning && Pan(p)) return;
         if (Drag is not null)
         {
             var by = p - _pressBoard;
@@ -172,6 +179,24 @@ internal sealed class PointerControls
             Stroke.Clear();
             _commands.Edit($"paint {balls.Count} balls", b => BoardEdits.AddBalls(b, balls));
         }
+    }
+
+    // The board point under the pointer stays under it: the camera moves the other way.
+    private bool Pan(Vector2 p)
+    {
+        _session.View.Pan -= p - _panFrom;
+        return true;
+    }
+
+    // A right-click takes away what a left click would pick there: a line's point, a gate, a lock, a ball.
+    private void DeleteAt(Vector2 p, float pixel)
+    {
+        if (BoardPicking.At(_session.Document.Board, p, PickPixels * pixel) is not { } hit)
+        {
+            _session.Message = "nothing under the pointer to delete";
+            return;
+        }
+        _commands.Edit("delete " + hit, b => SelectionOps.Delete(b, [hit]));
     }
 
     // A dab fills the brush's circle where the stroke has not yet put balls.

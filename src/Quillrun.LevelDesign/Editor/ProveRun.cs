@@ -10,10 +10,12 @@ namespace Quillrun.LevelDesign.Editor;
 /// </summary>
 internal sealed class ProveRun
 {
-    /// <summary>The bot's settings for the editor: fewer runs than the lab's table, enough to read the stars.</summary>
+    /// <summary>The bot's settings for the editor by default: fewer runs than the lab's table, enough to read the stars.</summary>
     public const int Search = 8;
     public const int Runs = 12;
     public const int Seed = 1;
+    /// <summary>The most searched schedules or runs the editor asks for; each is a game of a few seconds.</summary>
+    public const int MostPlays = 60;
 
     private readonly int _search;
     private readonly int _runs;
@@ -21,7 +23,7 @@ internal sealed class ProveRun
     private readonly Thread _thread;
     private volatile int _completed;
     private volatile string _stage = "starting the bot";
-    private volatile bool _stopAsked;
+    private readonly CancellationTokenSource _stop = new();
     private volatile ProveResult? _result;
 
     private ProveRun(BoardFile board, int number, int search, int runs)
@@ -57,7 +59,7 @@ internal sealed class ProveRun
     public ProveResult? Result => _result;
 
     /// <summary>Asks the bot to stop after the game under way; the result then says so.</summary>
-    public void Stop() => _stopAsked = true;
+    public void Stop() => _stop.Cancel();
 
     /// <summary>Waits for the result (for tests and pictures).</summary>
     public ProveResult Wait()
@@ -78,12 +80,10 @@ internal sealed class ProveRun
             {
                 _stage = told;
                 _completed++;
-                // The bot has no stop of its own: leaving at the end of a game drops its world cleanly.
-                if (_stopAsked) throw new OperationCanceledException();
-            });
+            }, _stop.Token);
             _result = ProveResult.From(report);
         }
-        catch (OperationCanceledException)
+        catch (OperationCanceledException) when (_stop.IsCancellationRequested)
         {
             _result = new ProveResult(number, [], [], 0, 0, 0, 0, 0, 0, $"stopped after {_completed} of {Total} games");
         }

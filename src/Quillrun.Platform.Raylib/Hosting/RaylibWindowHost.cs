@@ -126,6 +126,9 @@ public sealed class RaylibWindowHost : IGameHost
         ApplyFrameRateTarget();
         ApplyWindowRequests();
         Engine.SetPaused(IsWindowMinimized());
+        // The screen is the window's part the scene stands in, whichever source feeds the input (a script, in tools).
+        var fit = PortraitFit.Of(GetScreenWidth(), GetScreenHeight(), Engine.Screen.WholeWindow);
+        Engine.Screen.SetSize(fit.Width, fit.Height);
         Engine.RunFrame(GetFrameTime());
         FramesRun++;
         // A scene loaded at the end of this frame has not started (no menu, no board yet): the
@@ -142,7 +145,7 @@ public sealed class RaylibWindowHost : IGameHost
     internal bool DrawFrame()
     {
         BeginDrawing();
-        var fit = PortraitFit.Of(GetScreenWidth(), GetScreenHeight());
+        var fit = PortraitFit.Of(GetScreenWidth(), GetScreenHeight(), Engine.Screen.WholeWindow);
         Engine.DrawOffscreen();
         if (fit.Whole)
         {

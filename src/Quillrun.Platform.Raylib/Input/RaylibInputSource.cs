@@ -5,16 +5,18 @@ using Quillrun.Platform.Scene;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using GamepadButton = Quillrun.Platform.Input.GamepadButton;
+using MouseButton = Quillrun.Platform.Input.MouseButton;
 
 namespace Quillrun.Platform.Raylib.Input;
 
 /// <summary>
 /// Reads the window's input each frame: the first touch when the window reports touches, else
-/// the mouse with its left button as the primary pointer; the wheel; the keys of <see cref="Key"/>;
+/// the mouse with its left button as the primary pointer; its right and middle buttons; the wheel;
+/// the keys of <see cref="Key"/> and the characters typed;
 /// the first gamepad's buttons and left stick; whether the window has the keyboard focus.
 /// Raylib counts pixels from the top left with y down; the engine's origin is the bottom left, y up.
-/// The engine's screen is the game's part of the window (<see cref="PortraitFit"/>), and the pointer
-/// is reported from that part's bottom-left corner.
+/// The engine's screen is the scene's part of the window (<see cref="PortraitFit"/>, sized by the host),
+/// and the pointer is reported from that part's bottom-left corner.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -33,8 +35,8 @@ internal sealed class RaylibInputSource : IInputSource
 
     public void Poll(InputState input, Screen screen)
     {
-        var fit = PortraitFit.Of(GetScreenWidth(), GetScreenHeight());
-        screen.SetSize(fit.Width, fit.Height);
+        // The host has sized the screen to the scene's part of the window; the pointer counts from its corner.
+        var fit = PortraitFit.Of(GetScreenWidth(), GetScreenHeight(), screen.WholeWindow);
 
         var touches = GetTouchPointCount();
         Vector2 position;
@@ -47,14 +49,25 @@ internal sealed class RaylibInputSource : IInputSource
         else
         {
             position = GetMousePosition();
-            held = IsMouseButtonDown(MouseButton.Left);
+            held = IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         }
         input.SetPointer(new Vector2(position.X - fit.X, screen.Height - position.Y), held, Math.Max(touches, held ? 1 : 0));
         input.SetScroll(GetMouseWheelMove());
+        input.SetMouseButton(MouseButton.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        input.SetMouseButton(MouseButton.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
 
         foreach (var (key, raylibKey) in KeyMap) input.SetKey(key, IsKeyDown(raylibKey));
+        PollTyped(input);
         PollGamepad(input);
         screen.SetFocus(IsWindowFocused());
+    }
+
+    // Raylib queues the characters of the frame as code points; an empty queue answers 0.
+    private static void PollTyped(InputState input)
+    {
+        Span<char> units = stackalloc char[2];
+        for (var c = GetCharPressed(); c > 0; c = GetCharPressed())
+            if (System.Text.Rune.TryCreate(c, out var rune)) input.AddTyped(units[..rune.EncodeToUtf16(units)]);
     }
 
     private static void PollGamepad(InputState input)

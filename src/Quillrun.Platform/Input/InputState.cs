@@ -4,7 +4,7 @@ namespace Quillrun.Platform.Input;
 
 /// <summary>
 /// What the player did this frame: the primary pointer (mouse button 0, or the first touch),
-/// the number of touches, keyboard keys and the first gamepad. Positions are pixels from the bottom-left corner,
+/// the number of touches, the mouse's other buttons, keyboard keys, the text typed and the first gamepad. Positions are pixels from the bottom-left corner,
 /// y up. A source (the window or a test script) fills it at the start of each frame.
 /// </summary>
 public sealed class InputState
@@ -14,6 +14,11 @@ public sealed class InputState
     private readonly HashSet<Key> _released = new();
     private readonly HashSet<GamepadButton> _buttonsHeld = new();
     private readonly HashSet<GamepadButton> _buttonsPressed = new();
+    private readonly HashSet<MouseButton> _mouseHeld = new();
+    private readonly HashSet<MouseButton> _mousePressed = new();
+    private readonly HashSet<MouseButton> _mouseReleased = new();
+    private readonly System.Text.StringBuilder _typed = new();
+    private string? _typedText = "";
 
     /// <summary>Pointer position in pixels, origin bottom left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -34,6 +39,16 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
     public bool GetKeyUp(Key key) => _released.Contains(key);
 
+    /// <summary>
+    /// The characters typed this frame, in order, as the keyboard layout makes them (so Shift+1 is "!").
+    /// Control characters are left out: Backspace and Enter are read as keys.
+    /// </summary>
+    public string TypedText => _typedText ??= _typed.ToString();
+
+    public bool GetMouseButton(MouseButton button) => _mouseHeld.Contains(button);
+    public bool GetMouseButtonDown(MouseButton button) => _mousePressed.Contains(button);
+    public bool GetMouseButtonUp(MouseButton button) => _mouseReleased.Contains(button);
+
     public bool GetButton(GamepadButton button) => _buttonsHeld.Contains(button);
     public bool GetButtonDown(GamepadButton button) => _buttonsPressed.Contains(button);
 
@@ -45,6 +60,10 @@ public sealed class InputState
         ScrollDelta = 0f;
         _pressed.Clear();
         _released.Clear();
+        _mousePressed.Clear();
+        _mouseReleased.Clear();
+        _typed.Clear();
+        _typedText = "";
     }
 
     /// <summary>Reports the primary pointer for this frame; presses and releases are derived from the change of <paramref name="held"/>.</summary>
@@ -64,6 +83,24 @@ public sealed class InputState
     {
         if (down && _held.Add(key)) _pressed.Add(key);
         else if (!down && _held.Remove(key)) _released.Add(key);
+    }
+
+    /// <summary>Reports one of the mouse's other buttons as down or up this frame.</summary>
+    public void SetMouseButton(MouseButton button, bool down)
+    {
+        if (down && _mouseHeld.Add(button)) _mousePressed.Add(button);
+        else if (!down && _mouseHeld.Remove(button)) _mouseReleased.Add(button);
+    }
+
+    /// <summary>Adds characters typed this frame; control characters (below a space, and delete) are dropped.</summary>
+    public void AddTyped(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+        {
+            if (char.IsControl(c)) continue;
+            _typed.Append(c);
+            _typedText = null;
+        }
     }
 
     /// <summary>Reports a gamepad button as down or up this frame.</summary>

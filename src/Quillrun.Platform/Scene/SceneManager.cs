@@ -76,6 +76,7 @@ public sealed class SceneManager
         old.IsLoaded = false;
         SceneUnloaded?.Invoke(old);
         ActiveScene = new Scene(name);
+        _engine.Screen.WholeWindow = false;
         build(_engine);
         SceneLoaded?.Invoke(ActiveScene);
         operation?.Finish();

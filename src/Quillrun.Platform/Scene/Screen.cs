@@ -13,6 +13,13 @@ public sealed class Screen
     public int Width { get; private set; }
     public int Height { get; private set; }
 
+    /// <summary>
+    /// Asked by a scene laid out for any shape of window (a tool such as the board editor): a window
+    /// host then gives it the whole window instead of the centred 9:16 portrait the game's scenes stand
+    /// in. Every scene load clears it, so a scene that does not ask keeps the portrait.
+    /// </summary>
+    public bool WholeWindow { get; set; }
+
     /// <summary>True while the window has the keyboard focus (always headless, until a test says otherwise).</summary>
     public bool HasFocus { get; private set; } = true;
 

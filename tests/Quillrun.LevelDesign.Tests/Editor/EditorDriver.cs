@@ -16,9 +16,9 @@ internal sealed class EditorDriver : IDisposable
     public readonly TempFolder Folder = new();
     private readonly HeadlessGame _game;
 
-    public EditorDriver(EditorSession session)
+    public EditorDriver(EditorSession session, int width = 540, int height = 960)
     {
-        _game = new HeadlessGame(Folder.File("prefs.json"), GameContentFolder.Find(), Input, PrefKeys.WriteFirstStartDefaults, 1, 540, 960);
+        _game = new HeadlessGame(Folder.File("prefs.json"), GameContentFolder.Find(), Input, PrefKeys.WriteFirstStartDefaults, 1, width, height);
         Session = session;
         BoardEditorScene.Register(_game.Engine, () => session);
         _game.Engine.Scenes.LoadScene(BoardEditorScene.Name);
@@ -61,12 +61,12 @@ internal sealed class EditorDriver : IDisposable
         Frames(1);
     }
 
-    /// <summary>Presses at one board point, moves to the other over a few frames, lets go.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames = 8)
+    /// <summary>Presses at one board point (the primary button, or <paramref name="button"/>), moves to the other over a few frames, lets go.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 8, MouseButton? button = null)
     {
         Input.Position = Editor.ToScreen(from);
         Frames(1);
-        Input.Held = true;
+        Press(button, true);
         Frames(1);
         var start = Input.Position;
         var end = Editor.ToScreen(to);
@@ -75,14 +75,63 @@ internal sealed class EditorDriver : IDisposable
             Input.Position = Vector2.Lerp(start, end, i / (float)frames);
             Frames(1);
         }
-        Input.Held = false;
+        Press(button, false);
         Frames(1);
     }
 
-    /// <summary>Presses a key (with Control when asked) for one frame.</summary>
-    public void Key(Key key, bool control = false)
+    /// <summary>A click of the right button at one board point.</summary>
+    public void RightClick(float x, float y)
+    {
+        Input.Position = Editor.ToScreen(new Vector2(x, y));
+        Frames(1);
+        Press(MouseButton.Right, true);
+        Frames(1);
+        Press(MouseButton.Right, false);
+        Frames(1);
+    }
+
+    private void Press(MouseButton? button, bool down)
+    {
+        if (button is not { } other) Input.Held = down;
+        else if (down) Input.MouseButtonsDown.Add(other);
+        else Input.MouseButtonsDown.Remove(other);
+    }
+
+    /// <summary>Presses and lets go of the pointer over the middle of a widget.</summary>
+    public void Tap(Quillrun.Platform.Scene.Node control)
+    {
+        var (left, bottom, right, top) = Box(control);
+        Input.Position = new Vector2((left + right) / 2f, (bottom + top) / 2f);
+        Input.Held = true;
+        Frames(1);
+        Input.Held = false;
+        Frames(2);
+    }
+
+    /// <summary>The widget named <paramref name="name"/> that is shown now.</summary>
+    public Quillrun.Platform.Scene.Node Widget(string name) =>
+        Engine.FindAll<Quillrun.Platform.UI.Image>().Select(i => i.Node).First(n => n.Name == name && n.ActiveInHierarchy && !n.IsDestroyed);
+
+    /// <summary>The screen box of a widget, in pixels from the bottom left: (left, bottom, right, top).</summary>
+    public (float Left, float Bottom, float Right, float Top) Box(Quillrun.Platform.Scene.Node widget)
+    {
+        var corners = new Vector3[4];
+        ((Quillrun.Platform.UI.RectTransform)widget.Transform).GetWorldCorners(corners);
+        return (corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
+    /// <summary>Types <paramref name="text"/> in one frame, as the keyboard would.</summary>
+    public void Type(string text)
+    {
+        Input.Type(text);
+        Frames(1);
+    }
+
+    /// <summary>Presses a key (with Control and Shift when asked) for one frame.</summary>
+    public void Key(Key key, bool control = false, bool shift = false)
     {
         if (control) Input.KeysDown.Add(Quillrun.Platform.Input.Key.LeftControl);
+        if (shift) Input.KeysDown.Add(Quillrun.Platform.Input.Key.LeftShift);
         Input.KeysDown.Add(key);
         Frames(1);
         Input.KeysDown.Clear();

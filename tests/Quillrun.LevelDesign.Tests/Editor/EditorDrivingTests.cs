@@ -147,6 +147,91 @@ public class EditorDrivingTests
     }
 
     [Fact]
+    public void TheMiddleButtonPansAndTheRightOneDeletesWhatIsUnderItAsOneStep()
+    {
+        var folder = Directory.CreateTempSubdirectory("editor-buttons-").FullName;
+        using var editor = new EditorDriver(NewBoard(folder));
+        var doc = editor.Document;
+        editor.Key(Key.G);
+        editor.Click(1f, -0.5f);
+        editor.Key(Key.S);
+        var steps = doc.History.UndoCount;
+
+        var before = editor.Session.View.Pan;
+        editor.Drag(new Vector2(0f, 0f), new Vector2(-0.5f, 0.5f), button: MouseButton.Middle);
+        Assert.Equal(0.5f, editor.Session.View.Pan.X - before.X, 0.02f);
+        Assert.Equal(-0.5f, editor.Session.View.Pan.Y - before.Y, 0.02f);
+        Assert.Equal(steps, doc.History.UndoCount);
+        Assert.Single(doc.Board.Gates!);
+
+        editor.RightClick(1f, -0.5f);
+        Assert.Empty(doc.Board.Gates!);
+        Assert.Equal(steps + 1, doc.History.UndoCount);
+
+        // The frame's corner (-2.5, -2.5) goes; the line keeps its other five points.
+        editor.RightClick(-2.5f, -2.5f);
+        Assert.Equal(5, doc.Board.Walls![0].Count);
+        Assert.DoesNotContain(doc.Board.Walls[0], p => p[0] == -2.5f && p[1] == -2.5f);
+        editor.RightClick(0f, 1.5f);
+        Assert.Equal("nothing under the pointer to delete", editor.Session.Message);
+
+        editor.Key(Key.Z, control: true);
+        Assert.Equal(6, doc.Board.Walls[0].Count);
+        editor.Key(Key.Z, control: true);
+        Assert.Single(doc.Board.Gates!);
+        Directory.Delete(folder, true);
+    }
+
+    // F2 swaps the faint footprint between the HUD in play and the main menu, each measured in the booted game.
+    [Fact]
+    public void TheFootprintShowsTheHudInPlayOrTheMainMenu()
+    {
+        var folder = Directory.CreateTempSubdirectory("editor-footprint-").FullName;
+        using var editor = new EditorDriver(NewBoard(folder));
+        var hud = editor.Editor.Hud;
+        hud.Wait();
+        var play = hud.Boxes(menu: false).Select(b => b.Widget).Distinct().ToList();
+        var menu = hud.Boxes(menu: true).Select(b => b.Widget).Distinct().ToList();
+        Assert.Contains(play, w => w.Contains("PanelGame"));
+        Assert.Contains(menu, w => w.Contains("PanelMain"));
+        Assert.DoesNotContain(play, w => w.Contains("PanelMain"));
+
+        Assert.False(editor.Session.MenuFootprint);
+        editor.Key(Key.F2);
+        Assert.True(editor.Session.MenuFootprint);
+        Assert.Contains("main menu", editor.Session.Message);
+        editor.Key(Key.F2);
+        Assert.False(editor.Session.MenuFootprint);
+        Directory.Delete(folder, true);
+    }
+
+    // The editor asks for the whole window; in a wide one the legend and Prove stand left of the game's
+    // 540-pixel portrait in the middle and the rules right of it, and clicks still land on board points.
+    [Theory]
+    [InlineData(540, false)]
+    [InlineData(1600, true)]
+    public void InAWideWindowThePanelsStandInSideColumns(int width, bool columns)
+    {
+        var folder = Directory.CreateTempSubdirectory("editor-wide-").FullName;
+        using var editor = new EditorDriver(NewBoard(folder), width, 960);
+        Assert.True(editor.Engine.Screen.WholeWindow);
+        editor.Key(Key.F1);
+        editor.Key(Key.RightBracket, control: true);
+        var (portraitLeft, portraitRight) = (width / 2f - 270f, width / 2f + 270f);
+        var rules = editor.Box(editor.Widget("Rules"));
+        var legend = editor.Box(editor.Widget("Legend"));
+        var prove = editor.Box(editor.Widget("Prove"));
+        Assert.Equal(columns, rules.Left >= portraitRight);
+        Assert.Equal(columns, legend.Right <= portraitLeft);
+        Assert.Equal(columns, prove.Right <= portraitLeft);
+
+        editor.Key(Key.G);
+        editor.Click(0.5f, 0.5f);
+        Assert.Equal(new[] { 0.5f, 0.5f }, editor.Document.Board.Gates![0].At);
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
     public void OpeningAnotherBoardWithUnsavedChangesWarnsFirst()
     {
         var folder = Directory.CreateTempSubdirectory("editor-open-").FullName;

@@ -45,8 +45,8 @@ public class EditorPlayTests
         Assert.NotNull(main.MH.Map);
         Assert.Equal(session.Document.Board.Balls.Count, main.BH.MapBalls.Count);
 
-        Tap(editor, UIManager.Instance.GetPanel<PanelMain>()!.m_btnStart!.Node);
-        Tap(editor, UIManager.Instance.GetPanel<PanelGame>()!.m_objFinger!);
+        editor.Tap(UIManager.Instance.GetPanel<PanelMain>()!.m_btnStart!.Node);
+        editor.Tap(UIManager.Instance.GetPanel<PanelGame>()!.m_objFinger!);
         Assert.Equal(GameState.Runtime, main.State);
         editor.Frames(60);
 
@@ -85,16 +85,5 @@ public class EditorPlayTests
         }
         editor.Input.Held = false;
         editor.Frames(1);
-    }
-
-    private static void Tap(EditorDriver editor, Quillrun.Platform.Scene.Node control)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)control.Transform).GetWorldCorners(corners);
-        editor.Input.Position = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-        editor.Input.Held = true;
-        editor.Frames(1);
-        editor.Input.Held = false;
-        editor.Frames(2);
     }
 }

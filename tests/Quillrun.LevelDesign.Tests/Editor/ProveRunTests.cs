@@ -1,5 +1,7 @@
 using Brimvale;
 using Quillrun.LevelDesign.Editor;
+using Quillrun.Platform.Input;
+using Quillrun.Platform.UI;
 
 namespace Quillrun.LevelDesign.Tests.Editor;
 
@@ -40,8 +42,45 @@ public class ProveRunTests
         var run = ProveRun.Start(board, 2, search: 4, runs: 4);
         run.Stop();
         var result = run.Wait();
-        Assert.Equal(1, run.Completed);
-        Assert.Equal("stopped after 1 of 8 games", result.Fault);
-        Assert.Contains("stopped after 1 of 8 games", result.Describe());
+        // At most the game that had begun when the stop came is played out.
+        Assert.InRange(run.Completed, 0, 1);
+        Assert.Equal($"stopped after {run.Completed} of 8 games", result.Fault);
+        Assert.Contains(result.Fault!, result.Describe());
+    }
+
+    // The settings are changed with keys and with the panel's buttons; Prove then plays that many games, and T stops it.
+    [Fact]
+    public void TheEditorsProveSettingsAreChangedAndUsedAndTStopsTheRun()
+    {
+        var folder = Directory.CreateTempSubdirectory("editor-prove-").FullName;
+        var board = BoardFileFormat.Read(BoardOpening.Shipped(2), out _)!;
+        using var editor = new EditorDriver(new EditorSession(new BoardDocument(board, 2, Path.Combine(folder, "Map2.json"))));
+        editor.Key(Key.RightBracket, control: true);
+        editor.Key(Key.RightBracket, control: true);
+        editor.Key(Key.LeftBracket, control: true, shift: true);
+        Assert.Equal((10, 11), (editor.Session.ProveSearch, editor.Session.ProveRuns));
+        editor.Tap(editor.Widget("btnRuns-"));
+        Assert.Equal(10, editor.Session.ProveRuns);
+        Assert.Contains("search 10   runs 10", editor.Engine.FindAll<Text>().Single(t => t.Node.Name == "ProveSettings").Content);
+
+        editor.Key(Key.T);
+        var run = editor.Session.Proving!;
+        Assert.Equal(20, run.Total);
+        editor.Key(Key.T);
+        var result = run.Wait();
+        Assert.InRange(run.Completed, 0, 2);
+        Assert.StartsWith("stopped after", result.Fault);
+        editor.Frames(1);
+        Assert.Same(result, editor.Session.Proof);
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void ACancelledTrialPlaysNoFurtherGame()
+    {
+        var told = new List<string>();
+        Assert.Throws<OperationCanceledException>(() =>
+            BoardTrial.Run(new LabBoard(2, BoardOpening.Shipped(2), Shipped: true), 4, 1, 4, told.Add, new CancellationToken(canceled: true)));
+        Assert.Empty(told);
     }
 }

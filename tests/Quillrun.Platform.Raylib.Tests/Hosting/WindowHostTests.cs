@@ -97,16 +97,18 @@ public class WindowHostTests
     }
 
     // The game's screen is a 9 : 16 portrait: a wider window centres it at full height; a narrower
-    // one is the screen whole (the layout scales to it).
+    // one is the screen whole (the layout scales to it), and so is any window a scene asks for whole.
     [Theory]
-    [InlineData(540, 960, 0, 540)]
-    [InlineData(900, 600, 281, 338)]
-    [InlineData(1200, 980, 324, 551)]
-    [InlineData(400, 900, 0, 400)]
-    [InlineData(541, 960, 0, 540)]
-    public void AWindowWiderThanThePortraitCentresIt(int width, int height, int x, int portrait)
+    [InlineData(540, 960, false, 0, 540)]
+    [InlineData(900, 600, false, 281, 338)]
+    [InlineData(1200, 980, false, 324, 551)]
+    [InlineData(400, 900, false, 0, 400)]
+    [InlineData(541, 960, false, 0, 540)]
+    [InlineData(1200, 980, true, 0, 1200)]
+    [InlineData(400, 900, true, 0, 400)]
+    public void AWindowWiderThanThePortraitCentresIt(int width, int height, bool whole, int x, int portrait)
     {
-        var fit = PortraitFit.Of(width, height);
+        var fit = PortraitFit.Of(width, height, whole);
         Assert.Equal((x, portrait, height), (fit.X, fit.Width, fit.Height));
     }
 
@@ -145,6 +147,41 @@ public class WindowHostTests
             var side = picture.GetPixel(column, 300);
             Assert.True(side.B > 0.6f && side.R < 0.2f, $"column {column} shows {side}, not the background");
         }
+    }
+
+    // A scene that asks for the whole window gets it at 900 x 600: the red panel fills every column and
+    // the pointer counts from the window's own corner; the next scene load gives the portrait back.
+    [WindowFact]
+    public void ASceneThatAsksForTheWholeWindowGetsIt()
+    {
+        using var host = WindowAvailability.Open();
+        host.Engine.Scenes.Register("Whole", engine =>
+        {
+            engine.Screen.WholeWindow = true;
+            TestScene.Camera(engine, Color.FromBytes(30, 60, 200));
+            var canvas = engine.CreateUiNode("Canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<CanvasScaler>();
+            var panel = engine.CreateUiNode("Panel", canvas.Transform);
+            ((RectTransform)panel.Transform).FillParent();
+            panel.AddComponent<Image>().Color = Color.FromBytes(220, 30, 30);
+        });
+        host.Engine.Scenes.Register("Portrait", engine => TestScene.Camera(engine, Color.FromBytes(30, 60, 200)));
+        host.Engine.Scenes.LoadSceneNow("Whole");
+        SetWindowSize(900, 600);
+        for (var i = 0; i < 10 && host.Engine.Screen.Width != 900; i++) Assert.True(host.RunFrame());
+        Assert.Equal((900, 600), (host.Engine.Screen.Width, host.Engine.Screen.Height));
+        SetMousePosition(100, 200);
+        Assert.True(host.RunFrame());
+        Assert.Equal(new Vector2(100f, 400f), host.Engine.Input.PointerPosition);
+        var path = Picture.TempPng("whole");
+        host.Engine.Rendering.RequestScreenshot(path);
+        Assert.True(host.RunFrame());
+        Assert.InRange(Picture.Find(Picture.Load(path), Picture.IsRed).Count, 898 * 600, 900 * 600);
+
+        host.Engine.Scenes.LoadSceneNow("Portrait");
+        for (var i = 0; i < 10 && host.Engine.Screen.Width != 338; i++) Assert.True(host.RunFrame());
+        Assert.Equal(338, host.Engine.Screen.Width);
     }
 
     private sealed class TurnGreenOnStart : Component

@@ -95,6 +95,19 @@ public class SceneLoadOperationTests
         Assert.Equal("Second", seen);
     }
 
+    // A tool's scene asks for the whole window; the next scene, which does not ask, stands in the portrait again.
+    [Fact]
+    public void EverySceneLoadGivesThePortraitBack()
+    {
+        var engine = new Engine();
+        engine.Scenes.Register("Tool", e => e.Screen.WholeWindow = true);
+        engine.Scenes.Register("Game", e => e.CreateNode("Board"));
+        engine.Scenes.LoadSceneNow("Tool");
+        Assert.True(engine.Screen.WholeWindow);
+        engine.Scenes.LoadSceneNow("Game");
+        Assert.False(engine.Screen.WholeWindow);
+    }
+
     private sealed class Host : Component
     {
     }

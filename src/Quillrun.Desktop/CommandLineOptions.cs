@@ -4,7 +4,7 @@ using Quillrun.Platform.Hosting;
 
 namespace Quillrun.Desktop;
 
-/// <summary>The desktop program's command line: which scene, how many frames, a screenshot, headless or windowed.</summary>
+/// <summary>The desktop program's command line: which scene, which board, how many frames, a screenshot, headless or windowed.</summary>
 internal sealed record CommandLineOptions
 {
     public const string DefaultScene = GameContent.FirstScene;
@@ -12,6 +12,8 @@ internal sealed record CommandLineOptions
     public const string Usage = """
         Usage: Quillrun.Desktop [options]
           --scene NAME       scene to open first (default: LoginScene, the game; also: MainScene, sandbox, demo, AlertsScene)
+          --board N|FILE     play board N (content/Maps/MapN.json) or a board file in place of the current level's own;
+                             a file plays as board N when named MapN.json, else as board 61 (the store is not changed)
           --balls N          balls the sandbox starts with (default: 200)
           --frames N         run N frames (N ≥ 1), then quit
           --screenshot FILE  save the picture of the last frame as a PNG
@@ -19,7 +21,7 @@ internal sealed record CommandLineOptions
           --dev              developer keys in the game: Q +100 counter, W ball counts, K hold for balls, O next skin
           --help             show this text
         Options take their value as the next argument or after '=' (--frames=120).
-        Exit codes: 0 done, 1 failure (no window, screenshot not written), 2 bad options or unknown scene.
+        Exit codes: 0 done, 1 failure (no window, screenshot not written), 2 bad options, unknown scene or a board that cannot be played.
         """;
 
     public string Scene { get; init; } = DefaultScene;
@@ -29,6 +31,9 @@ internal sealed record CommandLineOptions
     public bool Headless { get; init; }
     public bool DeveloperKeys { get; init; }
     public bool ShowHelp { get; init; }
+
+    /// <summary>The board <c>--board</c> chose (the game's main scene plays it, the board editor opens it), or null.</summary>
+    public ChosenBoard? Board { get; init; }
 
     public HostRun ToHostRun() => new(Scene, Frames, ScreenshotPath);
 
@@ -67,6 +72,11 @@ internal sealed record CommandLineOptions
                     if (!TakeCount(args, ref i, inlineValue, name, "a number of frames", 1, out var frames, out error)) return null;
                     options = options with { Frames = frames };
                     break;
+                case "--board":
+                    if (!TakeValue(args, ref i, inlineValue, name, "a board number or a board file", out var board, out error)) return null;
+                    if (!TakeBoard(board, out var chosen, out error)) return null;
+                    options = options with { Board = chosen };
+                    break;
                 case "--balls":
                     if (!TakeCount(args, ref i, inlineValue, name, "a number of balls", 0, out var balls, out error)) return null;
                     options = options with { Balls = balls };
@@ -77,6 +87,32 @@ internal sealed record CommandLineOptions
             }
         }
         return options;
+    }
+
+    /// <summary>Why the chosen board cannot be played from <paramref name="contentRoot"/> ("--board: ..."), or "" when it can or none is chosen.</summary>
+    public string BoardProblem(string contentRoot) => Board?.Problem(contentRoot) is { } problem ? "--board: " + problem + "." : "";
+
+    private static bool TakeBoard(string text, out ChosenBoard? board, out string error)
+    {
+        board = null;
+        error = "";
+        if (text.All(char.IsAsciiDigit))
+        {
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number >= 1)
+            {
+                board = ChosenBoard.Shipped(number);
+                return true;
+            }
+            error = $"--board needs a board number of at least 1 or a board file, not '{text}'.";
+            return false;
+        }
+        if (!File.Exists(text))
+        {
+            error = $"--board: the board file '{text}' does not exist.";
+            return false;
+        }
+        board = ChosenBoard.FromFile(text);
+        return true;
     }
 
     private static bool TakeCount(IReadOnlyList<string> args, ref int i, string? inlineValue, string name, string what, int least, out int count, out string error)

@@ -21,6 +21,12 @@ if (options.ShowHelp)
     Console.WriteLine(CommandLineOptions.Usage);
     return HostRun.ExitOk;
 }
+var engineOptions = new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") };
+if (options.BoardProblem(engineOptions.ContentRoot) is { Length: > 0 } boardProblem)
+{
+    Console.Error.WriteLine(boardProblem);
+    return HostRun.ExitUsageError;
+}
 
 using var instance = SingleInstance.TryAcquire(AppPaths.PersistentDataPath, out var running);
 if (instance is null)
@@ -31,11 +37,11 @@ if (instance is null)
 Log.OpenFile(Log.DefaultFilePath);
 // Fonts, readers and the first scene's pictures get ready on workers while the window opens.
 _ = StartupWarmup.Begin();
-var engineOptions = new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") };
 ImagePrefetch.Begin(GameContent.FirstScenePictures(engineOptions.ContentRoot));
 using IGameHost? host = options.Headless ? new HeadlessHost(engineOptions) : RaylibWindowHost.TryOpen(engineOptions);
 if (host is null) return HostRun.ExitFailed;
 MainMono.DeveloperKeys = options.DeveloperKeys;
+ChosenBoard.Current = options.Board;
 GameContent.Register(host.Engine);
 SandboxScene.Register(host.Engine, options.Balls);
 DemoScene.Register(host.Engine);

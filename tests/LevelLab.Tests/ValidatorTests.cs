@@ -16,7 +16,7 @@ public class ValidatorTests
         string gates = Gate, string locks = Lock) =>
         $$"""{ "size": {{size}}, "walls": [{{walls}}], "outs": [{{outs}}], "balls": {{balls}}, "gates": [{{gates}}], "locks": [{{locks}}] }""";
 
-    private static List<string> Validate(string json, int board = 3)
+    private static List<BoardFault> Validate(string json, int board = 3)
     {
         var path = Path.Combine(Path.GetTempPath(), $"levellab-test-{Guid.NewGuid():N}.json");
         File.WriteAllText(path, json);
@@ -61,7 +61,40 @@ public class ValidatorTests
     public void ABoardThatBreaksARuleIsNamedWithWhatBroke(string json, int board, string expected)
     {
         var faults = Validate(json, board);
-        Assert.Contains(faults, f => f.Contains(expected, StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.Message.Contains(expected, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string, string, float[]> Placed => new()
+    {
+        { Board(walls: Frame + ", [[-1, -1], [1, 1]], [[-1, 1], [1, -1]]", gates: "", locks: ""), "crosses wall line 2 segment 0 at (0, 0)", nameof(PlaceShape.Point), [0, 0, 0, 0] },
+        { Board(gates: Gate + """, { "type": "Division", "num": 2, "at": [0, 0.1], "length": 3.9 }"""), "gate 0 and gate 1 overlap at (0, 0.05)", nameof(PlaceShape.Point), [0, 0.05f, 0, 0.05f] },
+        { Board(gates: """{ "type": "Multiple", "num": 2, "at": [0.5, 0], "angle": 45, "length": 1 }, { "type": "Division", "num": 2, "at": [0.5, 0], "angle": -45, "length": 1 }""", locks: ""),
+            "gate 0 and gate 1 overlap at (0.5, 0)", nameof(PlaceShape.Point), [0.5f, 0, 0.5f, 0] },
+        { Board(walls: Frame + ", [[0.5, -0.5], [0.5, 0.5]]"), "gate 0 overlaps wall line 1 segment 0 at (0.5, 0)", nameof(PlaceShape.Point), [0.5f, 0, 0.5f, 0] },
+        { Board(balls: "[[3, 0]]"), "ball 0 at (3, 0) is outside", nameof(PlaceShape.Point), [3, 0, 3, 0] },
+        { Board(balls: "[[0, -1.6], [0.1, -1.6]]"), "balls 0 and 1 overlap", nameof(PlaceShape.Segment), [0, -1.6f, 0.1f, -1.6f] },
+        { Board(gates: """{ "type": "Multiple", "num": 2, "at": [1.75, 0], "length": 0.4 }"""), "runs into wall line 0", nameof(PlaceShape.Box), [1.458f, -0.21f, 2.042f, 0.21f] },
+        { Board(walls: """[[-0.4, 4], [-4, 4], [-4, -4], [4, -4], [4, 4], [0.4, 4]]""", outs: """{ "points": [[-0.5, 4.25], [0.5, 4.25]] }"""), "a 540 x 960 window shows", nameof(PlaceShape.Point), [-4, 4, -4, 4] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placed))]
+    public void ABrokenRuleOfAPlaceCarriesThePlaceInBoardUnits(string json, string expected, string shape, float[] ends)
+    {
+        var fault = Assert.Single(Validate(json), f => f.Message.Contains(expected, StringComparison.Ordinal));
+        var place = Assert.NotNull(fault.Place);
+        Assert.Equal(shape, place.Shape.ToString());
+        Assert.Equal(ends[0], place.A.X, 0.02f);
+        Assert.Equal(ends[1], place.A.Y, 0.02f);
+        Assert.Equal(ends[2], place.B.X, 0.02f);
+        Assert.Equal(ends[3], place.B.Y, 0.02f);
+    }
+
+    [Fact]
+    public void RulesOfTheWholeBoardHaveNoPlace()
+    {
+        var fault = Assert.Single(Validate(Board(size: "2")));
+        Assert.Null(fault.Place);
     }
 
     [Fact]
@@ -69,7 +102,7 @@ public class ValidatorTests
     {
         var faults = Validate(Board(walls: """[[-0.4, 4], [-4, 4], [-4, -4], [4, -4], [4, 4], [0.4, 4]]""",
             outs: """{ "points": [[-0.5, 4.25], [0.5, 4.25]] }"""));
-        var fault = Assert.Single(faults);
+        var fault = Assert.Single(faults).Message;
         var size = float.Parse(fault[(fault.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
         var (halfWidth, above) = BoardValidator.View(size);
         Assert.True(MathF.Min(halfWidth, above) >= 4f * MathF.Sqrt(2f), fault);
@@ -84,7 +117,7 @@ public class ValidatorTests
         Parallel.For(0, perBoard.Length, i =>
         {
             using var world = ServiceRegistry.OpenWorld();
-            perBoard[i] = [.. BoardValidator.ValidateFile(repo.BoardFile(i + 1), i + 1).Select(fault => $"Map{i + 1}: {fault}")];
+            perBoard[i] = [.. BoardValidator.ValidateFile(repo.BoardFile(i + 1), i + 1).Select(fault => $"Map{i + 1}: {fault.Message}")];
         });
         Assert.Empty(perBoard.SelectMany(faults => faults));
     }

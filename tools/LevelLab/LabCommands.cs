@@ -74,7 +74,7 @@ internal static class LabCommands
                 continue;
             }
             broken++;
-            foreach (var fault in faults) error.WriteLine($"Map{board}: {fault}");
+            foreach (var fault in faults) error.WriteLine($"Map{board}: {fault.Message}");
         }
         output.WriteLine($"{options.Boards.Count - broken} of {options.Boards.Count} boards keep every rule");
         return broken == 0 ? Done : Failed;

@@ -1,3 +1,5 @@
+using Quillrun.LevelDesign;
+
 namespace Quillrun.Tools.LevelLab;
 
 /// <summary>Where the lab reads and writes in the repository: found by walking up to Quillrun.slnx.</summary>
@@ -10,7 +12,7 @@ internal sealed class RepoPaths(string root)
     {
         get
         {
-            var source = Path.Combine(Root, "src", "Quillrun", "content");
+            var source = GameContentFolder.SourceContent(Root);
             return Directory.Exists(source) ? source : Path.Combine(AppContext.BaseDirectory, "content");
         }
     }
@@ -21,13 +23,5 @@ internal sealed class RepoPaths(string root)
 
     public string BoardFile(int board) => Path.Combine(Maps, $"Map{board}.json");
 
-    public static RepoPaths Find()
-    {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Quillrun.slnx"))) return new RepoPaths(dir.FullName);
-        }
-        return new RepoPaths(Directory.GetCurrentDirectory());
-    }
+    public static RepoPaths Find() => new(GameContentFolder.RepositoryRoot() ?? Directory.GetCurrentDirectory());
 }

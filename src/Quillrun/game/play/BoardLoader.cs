@@ -11,12 +11,14 @@ namespace Brimvale;
 /// Turns a board's data file into the board template that "Map/MapN" names: a root with
 /// <see cref="MapInfoMono"/> and the children "GroupPoint", "OutPoint", "GroupCol", "GroupBall",
 /// "GroupMultiple" and "LockGroup". Each template is built once and kept. A file that cannot be
-/// read as a board gets one error line naming the fault, and no board.
+/// read as a board gets one error line naming the fault, and no board. "Map/Chosen" is the board
+/// chosen in place of the level's own (<see cref="ChosenBoard"/>), built afresh each time it is asked for.
 /// </summary>
 internal sealed class BoardLoader
 {
     public const string Prefix = "Map/";
     public const string FileFolder = "Maps/";
+    public const string ChosenPath = Prefix + "Chosen";
 
     private static readonly JsonSerializerOptions s_json = new()
     {
@@ -33,6 +35,7 @@ internal sealed class BoardLoader
     /// <summary>The template of <paramref name="path"/> ("Map/Map7"), or null when there is no readable board.</summary>
     public object? Load(string path)
     {
+        if (path == ChosenPath) return LoadChosen();
         if (m_dicBoard.TryGetValue(path, out var known)) return known;
         var name = path[Prefix.Length..];
         var text = m_engine.Resources.Load<TextAsset>(FileFolder + name);
@@ -47,8 +50,42 @@ internal sealed class BoardLoader
         return board;
     }
 
+    /// <summary>The chosen board's template, named after the number it plays as; null (and one error line) when it cannot be built.</summary>
+    private Node? LoadChosen()
+    {
+        if (ChosenBoard.Current is not { HasOwnData: true } chosen) return null;
+        var name = "Map" + chosen.Number;
+        Node? board;
+        string fault;
+        if (chosen.Board is { } file)
+        {
+            fault = Check(file);
+            board = fault.Length == 0 ? Build(name, file) : null;
+        }
+        else board = ParseFile(name, chosen.FilePath!, out fault);
+        if (board is null) PlatformLog.Error($"Board {chosen.FilePath ?? "in memory"}: {fault}; the board is not built.");
+        return board;
+    }
+
+    private Node? ParseFile(string name, string path, out string fault)
+    {
+        try
+        {
+            return Parse(name, File.ReadAllText(path), out fault);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fault = "cannot be read (" + e.Message + ")";
+            return null;
+        }
+    }
+
     /// <summary>The template of the board in <paramref name="json"/>; null with <paramref name="fault"/> telling why.</summary>
-    internal Node? Parse(string name, string json, out string fault)
+    internal Node? Parse(string name, string json, out string fault) =>
+        Read(json, out fault) is { } file ? Build(name, file) : null;
+
+    /// <summary>The board in <paramref name="json"/> when the game can build it; null with <paramref name="fault"/> telling why.</summary>
+    internal static BoardFile? Read(string json, out string fault)
     {
         BoardFile? file;
         try
@@ -66,10 +103,11 @@ internal sealed class BoardLoader
             return null;
         }
         fault = Check(file);
-        return fault.Length > 0 ? null : Build(name, file);
+        return fault.Length > 0 ? null : file;
     }
 
-    private static string Check(BoardFile file)
+    /// <summary>The first thing that keeps the game from building <paramref name="file"/>, or "" when nothing does.</summary>
+    internal static string Check(BoardFile file)
     {
         if (!(file.Size > 0f)) return "size must be more than 0";
         foreach (var line in file.Walls ?? [])

@@ -58,7 +58,7 @@ public sealed class MapHandle
         MainManager.Instance.State = GameState.Runtime;
         RemoveMap();
         m_intMapIndex = level;
-        var map = PlayNodes.Make(Com.Engine, MapPath + level, Vector3.Zero, Quaternion.Identity, null);
+        var map = PlayNodes.Make(Com.Engine, TemplatePath(level), Vector3.Zero, Quaternion.Identity, null);
         if (map is null) return;
         m_objMap = map;
         m_tranMap = map.Transform;
@@ -96,6 +96,10 @@ public sealed class MapHandle
             main.SetCupGroupPos(CupPosition(m_mapInfo.Size));
         }
     }
+
+    /// <summary>The template of board <paramref name="level"/>: the chosen board when one of its own plays as that number, else "Map/MapN".</summary>
+    private static string TemplatePath(int level) =>
+        ChosenBoard.Current is { HasOwnData: true } chosen && chosen.Number == level ? BoardLoader.ChosenPath : MapPath + level;
 
     /// <summary>Where the camera stands for a board of <paramref name="size"/>: 1.25 farther back per unit above 2.5.</summary>
     internal static Vector3 CameraPosition(float size) => new(0f, -3f, -((size - 2.5f) * 1.25f + 12f));

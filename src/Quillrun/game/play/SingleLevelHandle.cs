@@ -5,7 +5,7 @@ namespace Brimvale;
 /// <summary>
 /// Turns a level number into a board and builds or tears it down. Levels 1 to 60 have boards of
 /// their own; a level above 60 replays the board stored in "CurMapLevel", or draws one from 5 to
-/// 59 and stores it.
+/// 59 and stores it. A chosen board (<see cref="ChosenBoard"/>) is played at any level instead.
 /// </summary>
 public sealed class SingleLevelHandle
 {
@@ -27,7 +27,8 @@ public sealed class SingleLevelHandle
     private void __EnterGame(int level)
     {
         var map = level;
-        if (level > OwnBoards)
+        if (ChosenBoard.Current is { } chosen) map = chosen.Number;
+        else if (level > OwnBoards)
         {
             var prefs = PlatformContext.Prefs;
             map = prefs.GetInt(PrefKeys.CurMapLevel);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brimvale;
 
-namespace Quillrun.Tools.LevelLab;
+namespace Quillrun.LevelDesign;
 
 /// <summary>What one attempt gave: balls in the cup, whether the game called it won, and how it went.</summary>
 /// <param name="Missed">balls that left through an exit but fell beside the cup</param>

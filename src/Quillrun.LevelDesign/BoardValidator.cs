@@ -6,7 +6,7 @@ using Quillrun.Platform.Physics;
 using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
 
-namespace Quillrun.Tools.LevelLab;
+namespace Quillrun.LevelDesign;
 
 /// <summary>
 /// The board rules. A board file is first read by the game's own board loader; then its pieces are
@@ -15,7 +15,8 @@ namespace Quillrun.Tools.LevelLab;
 /// main scene and its template children, components, numbering and labels are checked as built, and
 /// no widget of the main menu over it, nor once play starts of the HUD at any quarter turn, may hide a
 /// pixel of its walls.
-/// Each broken rule is one message naming the piece and what to change.
+/// Each broken rule is one <see cref="BoardFault"/>: a message naming the piece and what to change,
+/// and where on the board it is broken, so an editor can mark the place.
 /// </summary>
 internal static class BoardValidator
 {
@@ -32,15 +33,15 @@ internal static class BoardValidator
         AllowTrailingCommas = true,
     };
 
-    public static List<string> ValidateFile(string path, int board)
+    public static List<BoardFault> ValidateFile(string path, int board)
     {
-        if (!File.Exists(path)) return [$"{path} does not exist"];
+        if (!File.Exists(path)) return [new($"{path} does not exist")];
         var text = File.ReadAllText(path);
-        var faults = new List<string>();
+        var faults = new List<BoardFault>();
         var engine = new Engine(new EngineOptions());
         var read = new BoardLoader(engine).Parse("Map" + board, text, out var fault);
         engine.Shutdown();
-        if (read is null) return [$"the game cannot read it: {fault}"];
+        if (read is null) return [new($"the game cannot read it: {fault}")];
         var file = JsonSerializer.Deserialize<BoardFile>(text, s_json)!;
         faults.AddRange(CheckFile(file, board));
         if (faults.Count == 0) faults.AddRange(CheckBuilt(path, board, file));
@@ -48,14 +49,14 @@ internal static class BoardValidator
     }
 
     /// <summary>The rules a board's data decides.</summary>
-    public static List<string> CheckFile(BoardFile file, int board)
+    public static List<BoardFault> CheckFile(BoardFile file, int board)
     {
-        var faults = new List<string>();
+        var faults = new List<BoardFault>();
         var shapes = BoardShapes.Of(file);
-        if (file.Size < SmallestSize) faults.Add($"size {N(file.Size)} is below {N(SmallestSize)}, the smallest board");
-        if (shapes.Walls.Count == 0) faults.Add("no walls: the first wall line is the board's frame");
-        if (shapes.Outs.Count == 0) faults.Add("no out line: balls can never reach the cup");
-        if (shapes.Balls.Count == 0) faults.Add("no starting ball");
+        if (file.Size < SmallestSize) faults.Add(new($"size {N(file.Size)} is below {N(SmallestSize)}, the smallest board"));
+        if (shapes.Walls.Count == 0) faults.Add(new("no walls: the first wall line is the board's frame"));
+        if (shapes.Outs.Count == 0) faults.Add(new("no out line: balls can never reach the cup"));
+        if (shapes.Balls.Count == 0) faults.Add(new("no starting ball"));
         CheckBalls(file, shapes, faults);
         CheckOverlaps(shapes, faults);
         CheckLabels(file, shapes, board, faults);
@@ -63,7 +64,7 @@ internal static class BoardValidator
         return faults;
     }
 
-    private static void CheckBalls(BoardFile file, BoardShapes shapes, List<string> faults)
+    private static void CheckBalls(BoardFile file, BoardShapes shapes, List<BoardFault> faults)
     {
         if (file.Walls is not { Count: > 0 } walls) return;
         var frame = walls[0].ConvertAll(BoardShapes.V);
@@ -72,65 +73,75 @@ internal static class BoardValidator
             var b = shapes.Balls[i];
             if (!BoardShapes.Inside(b, frame))
             {
-                faults.Add($"ball {i} at {P(b)} is outside the walls");
+                faults.Add(new($"ball {i} at {P(b)} is outside the walls", BoardPlace.Point(b)));
                 continue;
             }
             foreach (var w in shapes.Walls)
                 if (BoardShapes.Distance(b, w.A, w.B) < BallClearance)
                 {
-                    faults.Add($"ball {i} at {P(b)} starts inside {w.Name}: keep {N(BallClearance)} from a wall's middle");
+                    faults.Add(new($"ball {i} at {P(b)} starts inside {w.Name}: keep {N(BallClearance)} from a wall's middle", BoardPlace.Point(b)));
                     break;
                 }
             for (var j = i + 1; j < shapes.Balls.Count; j++)
                 if (Vector2.Distance(b, shapes.Balls[j]) < PlayLooks.BallRadius * 2f)
-                    faults.Add($"balls {i} and {j} overlap at {P(b)} and {P(shapes.Balls[j])}");
+                    faults.Add(new($"balls {i} and {j} overlap at {P(b)} and {P(shapes.Balls[j])}", BoardPlace.Segment(b, shapes.Balls[j])));
         }
     }
 
-    private static void CheckOverlaps(BoardShapes shapes, List<string> faults)
+    private static void CheckOverlaps(BoardShapes shapes, List<BoardFault> faults)
     {
         var walls = shapes.Walls;
         for (var i = 0; i < walls.Count; i++)
             for (var j = i + 1; j < walls.Count; j++)
                 if (BoardShapes.Cross(walls[i].A, walls[i].B, walls[j].A, walls[j].B))
-                    faults.Add($"{walls[i].Name} crosses {walls[j].Name}");
+                {
+                    var at = BoardShapes.Meeting(walls[i], walls[j]);
+                    faults.Add(new($"{walls[i].Name} crosses {walls[j].Name} at {P(at)}", BoardPlace.Point(at)));
+                }
         var bars = shapes.Bars;
         for (var i = 0; i < bars.Count; i++)
         {
             for (var j = i + 1; j < bars.Count; j++)
                 if (BoardShapes.Overlap(bars[i], bars[j]))
-                    faults.Add($"{bars[i].Name} and {bars[j].Name} overlap");
+                {
+                    var at = BoardShapes.Meeting(bars[i], bars[j]);
+                    faults.Add(new($"{bars[i].Name} and {bars[j].Name} overlap at {P(at)}", BoardPlace.Point(at)));
+                }
             // A bar may end on a wall (it spans a corridor), but no wall may run through it.
             foreach (var w in walls)
                 if (BoardShapes.Cross(bars[i].A, bars[i].B, w.A, w.B)
                     || BoardShapes.Distance(bars[i].Centre, w.A, w.B) < (bars[i].Thickness + w.Thickness) / 2f)
                 {
-                    faults.Add($"{bars[i].Name} overlaps {w.Name}");
+                    var at = BoardShapes.Meeting(bars[i], w);
+                    faults.Add(new($"{bars[i].Name} overlaps {w.Name} at {P(at)}", BoardPlace.Point(at)));
                     break;
                 }
         }
     }
 
-    private static void CheckLabels(BoardFile file, BoardShapes shapes, int board, List<string> faults)
+    private static void CheckLabels(BoardFile file, BoardShapes shapes, int board, List<BoardFault> faults)
     {
         // Boards from 8 on label their gates with text turned back by 90 degrees; locks' labels are not turned.
         var gateTurn = board >= MapHandle.FirstMap90 ? -90f : 0f;
+        var labels = shapes.Labels;
         var i = 0;
         foreach (var gate in file.Gates ?? [])
         {
             var reads = Turn(gate.Angle + gateTurn);
             if (MathF.Abs(reads) > 1f)
-                faults.Add($"gate {i}'s label would read at {N(reads)} degrees: on board {board} gates stand at {N(-gateTurn)} degrees so their labels read level");
+                faults.Add(new($"gate {i}'s label would read at {N(reads)} degrees: on board {board} gates stand at {N(-gateTurn)} degrees so their labels read level",
+                    BoardPlace.Point(labels[i].At)));
             i++;
         }
+        var gates = i;
         i = 0;
         foreach (var lockGate in file.Locks ?? [])
         {
             var reads = Turn(lockGate.Angle);
-            if (MathF.Abs(reads) > 1f) faults.Add($"lock {i}'s label would read at {N(reads)} degrees: locks lie at 0 degrees so their labels read level");
+            if (MathF.Abs(reads) > 1f)
+                faults.Add(new($"lock {i}'s label would read at {N(reads)} degrees: locks lie at 0 degrees so their labels read level", BoardPlace.Point(labels[gates + i].At)));
             i++;
         }
-        var labels = shapes.Labels;
         var texts = LabelTexts(file);
         for (var a = 0; a < labels.Count; a++)
         {
@@ -139,12 +150,13 @@ internal static class BoardValidator
             {
                 var boxB = LabelBox(labels[b].At, texts[b]);
                 if (boxA.Min.X < boxB.Max.X && boxB.Min.X < boxA.Max.X && boxA.Min.Y < boxB.Max.Y && boxB.Min.Y < boxA.Max.Y)
-                    faults.Add($"{labels[a].Name} \"{texts[a]}\" and {labels[b].Name} \"{texts[b]}\" overlap at {P(labels[a].At)}");
+                    faults.Add(new($"{labels[a].Name} \"{texts[a]}\" and {labels[b].Name} \"{texts[b]}\" overlap at {P(labels[a].At)}",
+                        BoardPlace.Box(Vector2.Max(boxA.Min, boxB.Min), Vector2.Min(boxA.Max, boxB.Max))));
             }
             foreach (var w in shapes.Walls)
                 if (Touches(boxA, w))
                 {
-                    faults.Add($"{labels[a].Name} \"{texts[a]}\" at {P(labels[a].At)} runs into {w.Name}");
+                    faults.Add(new($"{labels[a].Name} \"{texts[a]}\" at {P(labels[a].At)} runs into {w.Name}", BoardPlace.Box(boxA.Min, boxA.Max)));
                     break;
                 }
         }
@@ -189,11 +201,11 @@ internal static class BoardValidator
         return (halfHeight * WindowAspect, camera.Y + halfHeight);
     }
 
-    private static void CheckView(BoardFile file, BoardShapes shapes, List<string> faults)
+    private static void CheckView(BoardFile file, BoardShapes shapes, List<BoardFault> faults)
     {
         var (halfWidth, above) = View(file.Size);
         var room = MathF.Min(halfWidth, above) - 0.1f;
-        var reach = shapes.Reach();
+        var (reach, farthest) = shapes.Farthest();
         if (reach > room)
         {
             var size = file.Size;
@@ -203,14 +215,14 @@ internal static class BoardValidator
                 if (MathF.Min(w, a) - 0.1f >= reach) break;
                 size += 0.05f;
             }
-            faults.Add($"the board reaches {N(reach)} from its centre, but at size {N(file.Size)} a 540 x 960 window shows {N(room)} at some turn: raise size to {N(size)}");
+            faults.Add(new($"the board reaches {N(reach)} from its centre, but at size {N(file.Size)} a 540 x 960 window shows {N(room)} at some turn: raise size to {N(size)}", BoardPlace.Point(farthest)));
         }
     }
 
     /// <summary>The rules of the board as the game builds it in its main scene.</summary>
-    private static List<string> CheckBuilt(string path, int board, BoardFile file)
+    private static List<BoardFault> CheckBuilt(string path, int board, BoardFile file)
     {
-        var faults = new List<string>();
+        var faults = new List<BoardFault>();
         using var content = ContentOverlay.For(path, board);
         LabWorld.OnOwnThread(() =>
         {
@@ -218,53 +230,53 @@ internal static class BoardValidator
             world.Boot();
             if (world.Board is not { } root)
             {
-                faults.Add("the main scene built no board from it");
+                faults.Add(new("the main scene built no board from it"));
                 return;
             }
-            if (root.GetComponent<MapInfoMono>() is null) faults.Add("the board's root has no MapInfoMono");
+            if (root.GetComponent<MapInfoMono>() is null) faults.Add(new("the board's root has no MapInfoMono"));
             foreach (var name in new[] { "GroupPoint", "OutPoint", "GroupCol", "GroupBall", "GroupMultiple", "LockGroup" })
-                if (root.Transform.Find(name) is null) faults.Add($"the board has no child \"{name}\"");
+                if (root.Transform.Find(name) is null) faults.Add(new($"the board has no child \"{name}\""));
             var gates = root.Transform.Find("GroupMultiple");
             for (var i = 0; gates is not null && i < gates.ChildCount; i++)
             {
                 var gate = gates.GetChild(i).Node.GetComponent<MultipleMono>();
-                if (gate is null) faults.Add($"gate node {i} has no MultipleMono");
-                else if (gate.Index != i) faults.Add($"gate node {i} is numbered {gate.Index}");
+                if (gate is null) faults.Add(new($"gate node {i} has no MultipleMono"));
+                else if (gate.Index != i) faults.Add(new($"gate node {i} is numbered {gate.Index}"));
                 else if (gate.NumData?.txt?.Text is not { } label || label != Sign(gate.type) + gate.Num)
-                    faults.Add($"gate {i} is labelled \"{gate.NumData?.txt?.Text}\", not \"{Sign(gate.type)}{gate.Num}\"");
+                    faults.Add(new($"gate {i} is labelled \"{gate.NumData?.txt?.Text}\", not \"{Sign(gate.type)}{gate.Num}\""));
             }
             var locks = root.Transform.Find("LockGroup");
             for (var i = 0; locks is not null && i < locks.ChildCount; i++)
             {
                 var lockGate = locks.GetChild(i).Node.GetComponent<LockMono>();
-                if (lockGate is null) faults.Add($"lock node {i} has no LockMono");
-                else if (lockGate.Index != i) faults.Add($"lock node {i} is numbered {lockGate.Index}");
+                if (lockGate is null) faults.Add(new($"lock node {i} has no LockMono"));
+                else if (lockGate.Index != i) faults.Add(new($"lock node {i} is numbered {lockGate.Index}"));
                 else if (lockGate.NumMono?.txt?.Text != "0|" + lockGate.UnlockNum)
-                    faults.Add($"lock {i} is labelled \"{lockGate.NumMono?.txt?.Text}\", not \"0|{lockGate.UnlockNum}\"");
+                    faults.Add(new($"lock {i} is labelled \"{lockGate.NumMono?.txt?.Text}\", not \"0|{lockGate.UnlockNum}\""));
             }
             var expectedLabels = (file.Gates?.Count ?? 0) + (file.Locks?.Count ?? 0);
-            if (world.Main.MH.Labels.Count != expectedLabels) faults.Add($"the board made {world.Main.MH.Labels.Count} labels for {expectedLabels} gates and locks");
+            if (world.Main.MH.Labels.Count != expectedLabels) faults.Add(new($"the board made {world.Main.MH.Labels.Count} labels for {expectedLabels} gates and locks"));
             var balls = world.Balls.MapBalls;
-            if (balls.Count != (file.Balls?.Count ?? 0)) faults.Add($"{balls.Count} balls registered for {file.Balls?.Count ?? 0} in the file");
+            if (balls.Count != (file.Balls?.Count ?? 0)) faults.Add(new($"{balls.Count} balls registered for {file.Balls?.Count ?? 0} in the file"));
             foreach (var ball in balls)
                 if (ball.rigidbody is null || ball.col is null || ball.render is null)
-                    faults.Add($"starting ball {ball.obj.Name} lacks its body, collider or renderer");
+                    faults.Add(new($"starting ball {ball.obj.Name} lacks its body, collider or renderer"));
             var segments = root.Transform.Find("GroupCol")?.ChildCount ?? 0;
             var pieces = BoardShapes.Of(file);
             if (segments != pieces.Walls.Count + pieces.Outs.Count)
-                faults.Add($"the board built {segments} segments for {pieces.Walls.Count} wall and {pieces.Outs.Count} out segments");
+                faults.Add(new($"the board built {segments} segments for {pieces.Walls.Count} wall and {pieces.Outs.Count} out segments"));
             world.Frames(30);
             foreach (var cover in HudOverlap.MeasureStill(world))
-                faults.Add($"on the main menu {cover.Widget} covers {cover.Pixels} pixels of the walls in a 540 x 960 window");
+                faults.Add(new($"on the main menu {cover.Widget} covers {cover.Pixels} pixels of the walls in a 540 x 960 window"));
             if (!world.PressStart())
             {
-                faults.Add("the game did not start on it from the main menu");
+                faults.Add(new("the game did not start on it from the main menu"));
                 return;
             }
             // Before any turn: the starting balls must rest where they lie.
             CheckRest(world, faults);
             foreach (var cover in HudOverlap.Measure(world))
-                faults.Add($"at {N(cover.Turn)} degrees {cover.Widget} covers {cover.Pixels} pixels of the walls in a 540 x 960 window");
+                faults.Add(new($"at {N(cover.Turn)} degrees {cover.Widget} covers {cover.Pixels} pixels of the walls in a 540 x 960 window"));
         });
         return faults;
     }
@@ -275,21 +287,23 @@ internal static class BoardValidator
     /// <summary>A ball that moves farther than this (in board units) while no one turns the board has left its place.</summary>
     public const float RestReach = 0.05f;
 
-    private static void CheckRest(LabWorld world, List<string> faults)
+    private static void CheckRest(LabWorld world, List<BoardFault> faults)
     {
         var board = world.Board!.Transform;
         var start = world.Balls.MapBalls.Select(b => (b.obj, At: board.InverseTransformPoint(b.obj.Transform.Position))).ToList();
         world.Frames((int)MathF.Round(RestSeconds / LabWorld.Frame));
         var balls = world.Balls;
         if (balls.MapBalls.Count != start.Count || balls.CurBall > 0 || balls.OutBalls.Count > 0)
-            faults.Add($"with no input for {N(RestSeconds)} s the board went from {start.Count} balls to {balls.MapBalls.Count} on it, {balls.OutBalls.Count} out and {balls.CurBall} in the cup: starting balls must rest until the first turn");
+            faults.Add(new($"with no input for {N(RestSeconds)} s the board went from {start.Count} balls to {balls.MapBalls.Count} on it, {balls.OutBalls.Count} out and {balls.CurBall} in the cup: starting balls must rest until the first turn"));
         foreach (var (ball, at) in start)
         {
             if (ball.IsDestroyed) continue;
             var now = board.InverseTransformPoint(ball.Transform.Position);
             if (Vector3.Distance(now, at) > RestReach)
             {
-                faults.Add($"starting ball {ball.Name} rolled from {P(new Vector2(at.X, at.Y))} to {P(new Vector2(now.X, now.Y))} with no input: starting balls must rest until the first turn");
+                var from = new Vector2(at.X, at.Y);
+                var to = new Vector2(now.X, now.Y);
+                faults.Add(new($"starting ball {ball.Name} rolled from {P(from)} to {P(to)} with no input: starting balls must rest until the first turn", BoardPlace.Segment(from, to)));
                 break;
             }
         }

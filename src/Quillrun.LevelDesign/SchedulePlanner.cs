@@ -1,4 +1,4 @@
-namespace Quillrun.Tools.LevelLab;
+namespace Quillrun.LevelDesign;
 
 /// <summary>
 /// Makes drag schedules the way players turn a board: pour it over, rock it side to side shelf by

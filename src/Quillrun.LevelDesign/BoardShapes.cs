@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Brimvale;
 
-namespace Quillrun.Tools.LevelLab;
+namespace Quillrun.LevelDesign;
 
 /// <summary>A straight piece of a board in its own frame: a wall or out segment, a gate or lock bar.</summary>
 internal readonly record struct Piece(string Name, Vector2 A, Vector2 B, float Thickness)
@@ -79,18 +79,26 @@ internal sealed class BoardShapes
     }
 
     /// <summary>The farthest any part of the board reaches from its centre, the radius it sweeps as it turns.</summary>
-    public float Reach()
+    public float Reach() => Farthest().Reach;
+
+    /// <summary>The radius the board sweeps as it turns, and the piece end that reaches it.</summary>
+    public (float Reach, Vector2 At) Farthest()
     {
         var reach = 0f;
-        void Take(Piece p)
+        var at = Vector2.Zero;
+        void Take(Vector2 end, float thickness)
         {
-            reach = MathF.Max(reach, p.A.Length() + p.Thickness / 2f);
-            reach = MathF.Max(reach, p.B.Length() + p.Thickness / 2f);
+            var r = end.Length() + thickness / 2f;
+            if (r <= reach) return;
+            reach = r;
+            at = end;
         }
-        foreach (var p in Walls) Take(p);
-        foreach (var p in Outs) Take(p);
-        foreach (var p in Bars) Take(p);
-        return reach;
+        foreach (var p in Walls.Concat(Outs).Concat(Bars))
+        {
+            Take(p.A, p.Thickness);
+            Take(p.B, p.Thickness);
+        }
+        return (reach, at);
     }
 
     public static Vector2 V(float[] p) => new(p[0], p[1]);
@@ -108,18 +116,55 @@ internal sealed class BoardShapes
     }
 
     /// <summary>Distance from <paramref name="p"/> to the segment's centre line.</summary>
-    public static float Distance(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var t = ab.LengthSquared() < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
-    }
+    public static float Distance(Vector2 p, Vector2 a, Vector2 b) => Vector2.Distance(p, Nearest(p, a, b));
 
     /// <summary>Shortest distance between two segments' centre lines (0 when they cross).</summary>
     public static float Distance(Piece s, Piece t)
     {
         if (Cross(s.A, s.B, t.A, t.B)) return 0f;
         return MathF.Min(MathF.Min(Distance(s.A, t.A, t.B), Distance(s.B, t.A, t.B)), MathF.Min(Distance(t.A, s.A, s.B), Distance(t.B, s.A, s.B)));
+    }
+
+    /// <summary>Where two pieces meet: where their centre lines cross, else midway between their nearest points.</summary>
+    public static Vector2 Meeting(Piece s, Piece t)
+    {
+        var (a, b, c, d) = (s.A, s.B, t.A, t.B);
+        var r = b - a;
+        var q = d - c;
+        var across = r.X * q.Y - r.Y * q.X;
+        if (Cross(a, b, c, d) && MathF.Abs(across) > 1e-8f)
+        {
+            var ac = c - a;
+            return a + r * ((ac.X * q.Y - ac.Y * q.X) / across);
+        }
+        // Not crossing: the nearest pairs are ends of one and their nearest points on the other; side by
+        // side pieces have several equally near, and the middle of those is the middle of their overlap.
+        Span<(float Gap, Vector2 At)> pairs = [Pair(a, c, d), Pair(b, c, d), Pair(c, a, b), Pair(d, a, b)];
+        var least = float.MaxValue;
+        foreach (var pair in pairs) least = MathF.Min(least, pair.Gap);
+        var sum = Vector2.Zero;
+        var count = 0;
+        foreach (var pair in pairs)
+        {
+            if (pair.Gap > least + 1e-3f) continue;
+            sum += pair.At;
+            count++;
+        }
+        return sum / count;
+    }
+
+    private static (float Gap, Vector2 At) Pair(Vector2 end, Vector2 from, Vector2 to)
+    {
+        var on = Nearest(end, from, to);
+        return (Vector2.Distance(end, on), (end + on) / 2f);
+    }
+
+    /// <summary>The point of the segment from <paramref name="a"/> to <paramref name="b"/> nearest <paramref name="p"/>.</summary>
+    public static Vector2 Nearest(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = ab.LengthSquared() < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return a + ab * t;
     }
 
     /// <summary>True when the two bars, as rectangles of their thickness, share any area (touching does not count).</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillrun.Platform.Scene;
 
-namespace Quillrun.Tools.LevelLab;
+namespace Quillrun.LevelDesign;
 
 /// <summary>Measures of a built board in its own (unturned) frame.</summary>
 internal static class BoardGeometry

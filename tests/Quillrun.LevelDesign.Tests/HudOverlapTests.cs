@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brimvale;
 using Quillrun.Platform.UI;
-using Quillrun.Tools.LevelLab;
+using Quillrun.LevelDesign;
 
-namespace LevelLab.Tests;
+namespace Quillrun.LevelDesign.Tests;
 
 public class HudOverlapTests
 {

@@ -1,6 +1,6 @@
-using Quillrun.Tools.LevelLab;
+using Quillrun.LevelDesign;
 
-namespace LevelLab.Tests;
+namespace Quillrun.LevelDesign.Tests;
 
 public class StarTableTests
 {

@@ -1,4 +1,4 @@
-namespace Quillrun.Tools.LevelLab;
+namespace Quillrun.LevelDesign;
 
 /// <summary>
 /// Star thresholds from the bot's collected counts: the first star (the win target) is three quarters of

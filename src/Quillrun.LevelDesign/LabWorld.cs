@@ -5,7 +5,7 @@ using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
 
-namespace Quillrun.Tools.LevelLab;
+namespace Quillrun.LevelDesign;
 
 /// <summary>
 /// One headless game on one board: the game's content registered, a fresh preference store that
@@ -28,7 +28,7 @@ internal sealed class LabWorld : IDisposable
         m_log = Quillrun.Platform.Logging.Log.Capture();
         m_folder = Path.Combine(Path.GetTempPath(), "levellab-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_folder);
-        m_game = new HeadlessGame(Path.Combine(m_folder, "prefs.json"), contentRoot ?? RepoPaths.Find().Content, Pointer, prefs =>
+        m_game = new HeadlessGame(Path.Combine(m_folder, "prefs.json"), contentRoot ?? GameContentFolder.Find(), Pointer, prefs =>
         {
             PrefKeys.WriteFirstStartDefaults(prefs);
             prefs.SetInt(PrefKeys.CurLevel, board);

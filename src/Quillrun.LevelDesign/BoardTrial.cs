@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Quillrun.Tools.LevelLab;
+namespace Quillrun.LevelDesign;
 
 /// <summary>What the bot learned on one board: the search, then the player-like runs of its best schedule.</summary>
 internal sealed record TrialReport(

@@ -1,4 +1,4 @@
-namespace Quillrun.Tools.LevelLab;
+namespace Quillrun.LevelDesign;
 
 /// <summary>
 /// A content folder in which board <c>N</c> is a given file and everything else is the game's own
@@ -19,7 +19,7 @@ internal sealed class ContentOverlay : IDisposable
 
     public static ContentOverlay For(string boardFile, int board)
     {
-        var content = RepoPaths.Find().Content;
+        var content = GameContentFolder.Find();
         var own = Path.Combine(content, "Maps", $"Map{board}.json");
         if (Path.GetFullPath(own) == Path.GetFullPath(boardFile)) return new ContentOverlay(content, false);
         var root = Path.Combine(Path.GetTempPath(), "levellab-content-" + Guid.NewGuid().ToString("N"));

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Quillrun.Tools.LevelLab;
+namespace Quillrun.LevelDesign;
 
 /// <summary>
 /// One move of a drag schedule: turn the board to <see cref="Angle"/> degrees (its total turn since

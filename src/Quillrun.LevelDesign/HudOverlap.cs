@@ -5,7 +5,7 @@ using Quillrun.Platform.Rendering;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
 
-namespace Quillrun.Tools.LevelLab;
+namespace Quillrun.LevelDesign;
 
 /// <summary>
 /// How many pixels of the board's walls the HUD hides. The walls are projected through the game's

@@ -123,6 +123,9 @@ public sealed class WorldPerTestFramework : XunitTestFramework
 
         private async Task<RunSummary> RunInSlotAsync(IXunitTestCase testCase)
         {
+            // A slow test mostly waits on real time (a five-second time-out): it starts at once rather
+            // than queue for a core behind the quick ones, so its wait does not come last in the run.
+            if (IsSlow(testCase)) return await Task.Run(() => RunTestCaseAsync(testCase));
             await Slots.WaitAsync();
             try
             {
@@ -142,6 +145,9 @@ public sealed class WorldPerTestFramework : XunitTestFramework
             using var world = ServiceRegistry.OpenWorld();
             return await testCase.RunAsync(_diagnostics, MessageBus, OwnArguments(), new ExceptionAggregator(Aggregator), CancellationTokenSource);
         }
+
+        private static bool IsSlow(IXunitTestCase testCase) =>
+            testCase.Traits.TryGetValue(TestTraits.Category, out var values) && values.Contains(TestTraits.Slow);
 
         // The class's constructor arguments are made once for all its cases; a test output helper
         // holds one test at a time, so each case gets a fresh one.

@@ -1,5 +1,6 @@
 using Brimvale;
 using Quillrun.Desktop;
+using Quillrun.LevelDesign.Editor;
 using Quillrun.Platform.Device;
 using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Logging;
@@ -22,7 +23,8 @@ if (options.ShowHelp)
     return HostRun.ExitOk;
 }
 var engineOptions = new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") };
-if (options.BoardProblem(engineOptions.ContentRoot) is { Length: > 0 } boardProblem)
+// The board editor opens a board of a number that has none yet as a new board, and says itself what is wrong with a file.
+if (options.Scene != BoardEditorScene.Name && options.BoardProblem(engineOptions.ContentRoot) is { Length: > 0 } boardProblem)
 {
     Console.Error.WriteLine(boardProblem);
     return HostRun.ExitUsageError;
@@ -48,4 +50,5 @@ DemoScene.Register(host.Engine);
 AlertsScene.Register(host.Engine);
 PanelsScene.Register(host.Engine);
 EffectsScene.Register(host.Engine);
+BoardEditorScene.Register(host.Engine, () => BoardEditorScene.Open(options.Board?.Number ?? ChosenBoard.NewBoardNumber, options.Board?.FilePath));
 return host.Run(options.ToHostRun());

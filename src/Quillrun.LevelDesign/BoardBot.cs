@@ -42,7 +42,8 @@ internal static class BoardBot
         frames += Wait(world, SettleSeconds, half, ref escaped);
         var balls = world.Balls;
         var ended = !world.Playing;
-        var won = ended && balls.CurBall >= balls.TargetBall[0];
+        // A board with no row in the level table has no target: the game calls any count a win.
+        var won = ended && balls.CurBall >= (balls.TargetBall.Count > 0 ? balls.TargetBall[0] : 0);
         return new BotResult(balls.CurBall, won, ended, escaped, frames * LabWorld.Frame, [.. balls.TargetBall], balls.MissedBalls, startBalls);
     }
 

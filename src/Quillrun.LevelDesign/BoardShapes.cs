@@ -1,11 +1,10 @@
 using System.Numerics;
-using System.Text.Json;
 using Brimvale;
 
 namespace Quillrun.LevelDesign;
 
-/// <summary>A straight piece of a board in its own frame: a wall or out segment, a gate or lock bar.</summary>
-internal readonly record struct Piece(string Name, Vector2 A, Vector2 B, float Thickness)
+/// <summary>A straight piece of a board in its own frame: a wall or out segment (of the file's line <paramref name="Line"/>), a gate or lock bar.</summary>
+internal readonly record struct Piece(string Name, Vector2 A, Vector2 B, float Thickness, int Line = 0)
 {
     public Vector2 Centre => (A + B) / 2f;
 }
@@ -19,19 +18,14 @@ internal sealed class BoardShapes
     public readonly List<(string Name, Vector2 At)> Labels = new();
     public readonly List<Vector2> Balls = new();
 
-    private static readonly JsonSerializerOptions s_json = new() { PropertyNameCaseInsensitive = true, AllowTrailingCommas = true };
-
-    /// <summary>Reads a board file as data (not through the game's loader); null with the reason when it cannot.</summary>
+    /// <summary>Reads a board file as the game does; null with the reason when the game could not play it.</summary>
     public static BoardFile? ReadFile(string path, out string problem)
     {
-        problem = "";
         try
         {
-            var file = JsonSerializer.Deserialize<BoardFile>(File.ReadAllText(path), s_json);
-            if (file is null) problem = "the file holds no board";
-            return file;
+            return BoardLoader.Read(File.ReadAllText(path), out problem);
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
             return null;
@@ -45,7 +39,7 @@ internal sealed class BoardShapes
         foreach (var line in file.Walls ?? [])
         {
             for (var j = 0; j + 1 < line.Count; j++)
-                shapes.Walls.Add(new Piece($"wall line {i} segment {j}", V(line[j]), V(line[j + 1]), MapHandle.WallWidth));
+                shapes.Walls.Add(new Piece($"wall line {i} segment {j}", V(line[j]), V(line[j + 1]), MapHandle.WallWidth, i));
             i++;
         }
         i = 0;
@@ -53,7 +47,7 @@ internal sealed class BoardShapes
         {
             var points = line.Points ?? [];
             for (var j = 0; j + 1 < points.Count; j++)
-                shapes.Outs.Add(new Piece($"out line {i} segment {j}", V(points[j]), V(points[j + 1]), line.Width ?? MapHandle.OutWidth));
+                shapes.Outs.Add(new Piece($"out line {i} segment {j}", V(points[j]), V(points[j + 1]), line.Width ?? MapHandle.OutWidth, i));
             i++;
         }
         i = 0;

@@ -29,11 +29,13 @@ internal sealed record TrialReport(
 /// the one that collects most is kept, then <c>runs</c> jittered replays of it give the spread a
 /// player would see. Every play is a fresh world seeded from <c>seed</c>, so a report repeats.
 /// A search candidate "wins" when it reaches what the game's current table would call the first star.
+/// Each play is told to <c>progress</c> as it ends ("search 3 of 24: 18 balls", "run 5 of 24: 31 balls").
 /// </summary>
 internal static class BoardTrial
 {
-    public static TrialReport Run(int board, int runs, int seed, int search)
+    public static TrialReport Run(LabBoard lab, int runs, int seed, int search, Action<string>? progress = null)
     {
+        var board = lab.Number;
         var random = new Random(seed * 7919 + board);
         DragSchedule? best = null;
         var bestScore = -1f;
@@ -48,14 +50,15 @@ internal static class BoardTrial
                 var sign = random.Next(2) == 0 ? 1f : -1f;
                 var step = rock ? sign * (18f + (float)random.NextDouble() * 22f) : sign * (30f + (float)random.NextDouble() * 30f);
                 var speed = 1.5f + (float)random.NextDouble() * (DragSchedule.MaxSpeed - 1.5f);
-                using var watcher = new LabWorld(board, seed + i);
-                if (!watcher.Start()) return Failed(board, $"Map{board} did not start");
+                using var watcher = lab.OpenWorld(seed + i);
+                if (!watcher.Start()) return Failed(board, $"{lab.Name} did not start");
                 candidate = BoardBot.Watch(watcher, step, rock, 40, speed);
             }
             else candidate = SchedulePlanner.Candidate(random);
-            var result = Play(board, seed + i, candidate, shakeOut: false, out var fault);
+            var result = Play(lab, seed + i, candidate, shakeOut: false, out var fault);
             if (result is null) return Failed(board, fault);
             searchCollected.Add(result.Collected);
+            progress?.Invoke($"search {i + 1} of {search}: {Told(result)}");
             // Finishing matters as much as counting: a schedule that leaves balls behind is not a plan.
             var score = result.Collected * (result.Ended ? 1f : 0.8f) - result.Seconds * 0.01f;
             if (score > bestScore)
@@ -72,9 +75,10 @@ internal static class BoardTrial
         {
             var played = i == 0 ? best! : SchedulePlanner.Jitter(best!, random);
             var runSeed = seed + 1000 + i;
-            var result = Play(board, runSeed, played, shakeOut: true, out var fault);
+            var result = Play(lab, runSeed, played, shakeOut: true, out var fault);
             if (result is null) return Failed(board, fault);
             counts.Add(result.Collected);
+            progress?.Invoke($"run {i + 1} of {runs}: {Told(result)}");
             seconds.Add(result.Seconds);
             if (!result.Ended) unfinished++;
             escaped += result.Escaped;
@@ -95,17 +99,20 @@ internal static class BoardTrial
             Missed: missed, LeftBoard: leftBoard, StartBalls: startBalls);
     }
 
-    public static BotResult? Play(int board, int seed, DragSchedule schedule, bool shakeOut, out string fault)
+    public static BotResult? Play(LabBoard board, int seed, DragSchedule schedule, bool shakeOut, out string fault)
     {
-        using var world = new LabWorld(board, seed);
+        using var world = board.OpenWorld(seed);
         fault = "";
         if (!world.Start())
         {
-            fault = $"Map{board} did not start (no board, or the menu did not lead into play)";
+            fault = $"{board.Name} did not start (no board, or the menu did not lead into play)";
             return null;
         }
         return BoardBot.Play(world, schedule, shakeOut);
     }
+
+    private static string Told(BotResult result) =>
+        $"{result.Collected} balls{(result.Ended ? "" : ", unfinished (balls still on the board)")}";
 
     private static List<int> Sorted(List<int> values)
     {

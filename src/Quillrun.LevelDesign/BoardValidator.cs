@@ -1,17 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Brimvale;
-using Quillrun.Platform.Physics;
-using Quillrun.Platform.Rendering;
-using Quillrun.Platform.Scene;
 
 namespace Quillrun.LevelDesign;
 
 /// <summary>
 /// The board rules. A board file is first read by the game's own board loader; then its pieces are
 /// checked where the game will put them (balls inside the walls, nothing overlapping, labels level and
-/// apart, the whole board inside a 540 x 960 window at every turn); then the board is built in the real
+/// apart, the whole board inside a 540 x 960 window at every turn, every exit within the balls' reach,
+/// every lock's need within its room); then the board is built in the real
 /// main scene and its template children, components, numbering and labels are checked as built, and
 /// no widget of the main menu over it, nor once play starts of the HUD at any quarter turn, may hide a
 /// pixel of its walls.
@@ -26,25 +23,35 @@ internal static class BoardValidator
     /// <summary>A grown ball's radius (0.1 scaled up to 1.75) plus half a wall: a ball centre nearer a wall than this starts inside it.</summary>
     public const float BallClearance = PlayLooks.BallRadius * 1.75f + MapHandle.WallWidth / 2f - 0.02f;
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public static List<BoardFault> ValidateFile(string path, int board)
     {
         if (!File.Exists(path)) return [new($"{path} does not exist")];
-        var text = File.ReadAllText(path);
-        var faults = new List<BoardFault>();
-        var engine = new Engine(new EngineOptions());
-        var read = new BoardLoader(engine).Parse("Map" + board, text, out var fault);
-        engine.Shutdown();
-        if (read is null) return [new($"the game cannot read it: {fault}")];
-        var file = JsonSerializer.Deserialize<BoardFile>(text, s_json)!;
-        faults.AddRange(CheckFile(file, board));
-        if (faults.Count == 0) faults.AddRange(CheckBuilt(path, board, file));
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [new($"{path} cannot be read: {e.Message}")];
+        }
+        var file = BoardLoader.Read(text, out var fault);
+        if (file is null) return [new($"the game cannot read it: {fault}")];
+        return Validate(file, board, ChosenBoard.FromFile(path, board));
+    }
+
+    /// <summary>Every rule for a board held in memory (an editor's), played as board <paramref name="board"/>.</summary>
+    public static List<BoardFault> Validate(BoardFile file, int board)
+    {
+        var fault = BoardLoader.Check(file);
+        return fault.Length > 0 ? [new($"the game cannot read it: {fault}")] : Validate(file, board, ChosenBoard.FromBoard(file, board));
+    }
+
+    /// <summary>The data's rules, then, when they all hold, the built board's.</summary>
+    private static List<BoardFault> Validate(BoardFile file, int board, ChosenBoard chosen)
+    {
+        var faults = CheckFile(file, board);
+        if (faults.Count == 0) faults.AddRange(CheckBuilt(chosen, board, file));
         return faults;
     }
 
@@ -60,6 +67,8 @@ internal static class BoardValidator
         CheckBalls(file, shapes, faults);
         CheckOverlaps(shapes, faults);
         CheckLabels(file, shapes, board, faults);
+        CheckExits(file, shapes, faults);
+        CheckLocks(file, shapes, faults);
         CheckView(file, shapes, faults);
         return faults;
     }
@@ -116,6 +125,38 @@ internal static class BoardValidator
                     faults.Add(new($"{bars[i].Name} overlaps {w.Name} at {P(at)}", BoardPlace.Point(at)));
                     break;
                 }
+        }
+    }
+
+    /// <summary>Every out line must be an exit some starting ball can reach, at some turn of the board.</summary>
+    private static void CheckExits(BoardFile file, BoardShapes shapes, List<BoardFault> faults)
+    {
+        var lines = file.Outs ?? [];
+        var reached = ExitReach.Reachable(shapes, lines.Count);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var points = lines[i].Points ?? [];
+            if (points.Count < 2)
+                faults.Add(new($"out line {i} has {points.Count} point{(points.Count == 1 ? "" : "s")}: an exit needs two or more"));
+            else if (shapes.Balls.Count > 0 && !reached[i])
+                faults.Add(new($"out line {i} is sealed: walls keep every starting ball from it at every turn of the board (the smallest ball needs {N(ExitReach.Passage)} between wall middles to pass)",
+                    BoardPlace.Segment(BoardShapes.V(points[0]), BoardShapes.V(points[^1]))));
+        }
+    }
+
+    /// <summary>A lock must need no more balls than can be on it at once.</summary>
+    private static void CheckLocks(BoardFile file, BoardShapes shapes, List<BoardFault> faults)
+    {
+        var first = file.Gates?.Count ?? 0;
+        var i = 0;
+        foreach (var lockGate in file.Locks ?? [])
+        {
+            var bar = shapes.Bars[first + i];
+            var room = LockRoom.Capacity(bar, shapes.Walls);
+            if (lockGate.Need > room)
+                faults.Add(new($"lock {i} needs {lockGate.Need} balls on it at once, but at most {room} fit within {N(PlayLooks.LockReach)} of its bar: lower its need or lengthen it",
+                    BoardPlace.Segment(bar.A, bar.B)));
+            i++;
         }
     }
 
@@ -220,13 +261,13 @@ internal static class BoardValidator
     }
 
     /// <summary>The rules of the board as the game builds it in its main scene.</summary>
-    private static List<BoardFault> CheckBuilt(string path, int board, BoardFile file)
+    private static List<BoardFault> CheckBuilt(ChosenBoard chosen, int board, BoardFile file)
     {
         var faults = new List<BoardFault>();
-        using var content = ContentOverlay.For(path, board);
         LabWorld.OnOwnThread(() =>
         {
-            using var world = new LabWorld(board, 1, content.Root);
+            using var world = new LabWorld(board, 1);
+            ChosenBoard.Current = chosen;
             world.Boot();
             if (world.Board is not { } root)
             {

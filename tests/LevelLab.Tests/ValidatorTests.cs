@@ -52,6 +52,12 @@ public class ValidatorTests
         { Board(locks: """{ "need": 3, "at": [0, 0.5], "length": 1 }"""), 3, "gate 0's label \"X2\" and lock 0's label \"0|3\" overlap" },
         { Board(gates: """{ "type": "Multiple", "num": 2, "at": [1.75, 0], "length": 0.4 }"""), 3, "gate 0's label \"X2\" at (1.75, 0) runs into wall line 0" },
         { Board(walls: """[[-0.4, 4], [-4, 4], [-4, -4], [4, -4], [4, 4], [0.4, 4]]""", outs: """{ "points": [[-0.5, 4.25], [0.5, 4.25]] }"""), 3, "a 540 x 960 window shows" },
+        // A wall across the board from side to side shuts the balls below it away from the exit in the roof.
+        { Board(walls: Frame + ", [[-2, -0.6], [2, -0.6]]", gates: "", locks: ""), 3, "out line 0 is sealed: walls keep every starting ball from it" },
+        // A gap of 0.3 between wall middles is too narrow for the smallest ball.
+        { Board(walls: Frame + ", [[-2, -0.6], [-0.15, -0.6]], [[0.15, -0.6], [2, -0.6]]", gates: "", locks: ""), 3, "out line 0 is sealed" },
+        { Board(outs: """{ "points": [[-0.5, 2.25]] }"""), 3, "out line 0 has 1 point: an exit needs two or more" },
+        { Board(locks: """{ "need": 40, "at": [0, 1.2], "length": 1 }"""), 3, "lock 0 needs 40 balls on it at once, but at most" },
         { Board(gates: """{ "type": "Multiply", "num": 2, "at": [0, 0] }"""), 3, "the game cannot read it: gate type \"Multiply\"" },
         { Board(locks: """{ "need": 0, "at": [0, 1.2] }"""), 3, "the game cannot read it: a lock must need 1 ball or more" },
     };
@@ -72,6 +78,8 @@ public class ValidatorTests
             "gate 0 and gate 1 overlap at (0.5, 0)", nameof(PlaceShape.Point), [0.5f, 0, 0.5f, 0] },
         { Board(walls: Frame + ", [[0.5, -0.5], [0.5, 0.5]]"), "gate 0 overlaps wall line 1 segment 0 at (0.5, 0)", nameof(PlaceShape.Point), [0.5f, 0, 0.5f, 0] },
         { Board(balls: "[[3, 0]]"), "ball 0 at (3, 0) is outside", nameof(PlaceShape.Point), [3, 0, 3, 0] },
+        { Board(walls: Frame + ", [[-2, -0.6], [2, -0.6]]", gates: "", locks: ""), "out line 0 is sealed", nameof(PlaceShape.Segment), [-0.5f, 2.25f, 0.5f, 2.25f] },
+        { Board(locks: """{ "need": 40, "at": [0, 1.2], "length": 1 }"""), "lock 0 needs 40", nameof(PlaceShape.Segment), [-0.5f, 1.2f, 0.5f, 1.2f] },
         { Board(balls: "[[0, -1.6], [0.1, -1.6]]"), "balls 0 and 1 overlap", nameof(PlaceShape.Segment), [0, -1.6f, 0.1f, -1.6f] },
         { Board(gates: """{ "type": "Multiple", "num": 2, "at": [1.75, 0], "length": 0.4 }"""), "runs into wall line 0", nameof(PlaceShape.Box), [1.458f, -0.21f, 2.042f, 0.21f] },
         { Board(walls: """[[-0.4, 4], [-4, 4], [-4, -4], [4, -4], [4, 4], [0.4, 4]]""", outs: """{ "points": [[-0.5, 4.25], [0.5, 4.25]] }"""), "a 540 x 960 window shows", nameof(PlaceShape.Point), [-4, 4, -4, 4] },
@@ -88,6 +96,27 @@ public class ValidatorTests
         Assert.Equal(ends[1], place.A.Y, 0.02f);
         Assert.Equal(ends[2], place.B.X, 0.02f);
         Assert.Equal(ends[3], place.B.Y, 0.02f);
+    }
+
+    [Theory]
+    [InlineData("[[-2, -0.6], [-0.2, -0.6]], [[0.2, -0.6], [2, -0.6]]")]
+    [InlineData("[[-2, -0.6], [1.6, -0.6]]")]
+    public void AWayJustWideEnoughForTheSmallestBallKeepsTheExitOpen(string shelf)
+    {
+        var faults = Validate(Board(walls: Frame + ", " + shelf, gates: "", locks: ""));
+        Assert.DoesNotContain(faults, f => f.Message.Contains("sealed", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("", 25, false)]
+    [InlineData("", 40, true)]
+    [InlineData(", [[-0.8, 0.3], [0.8, 0.3]], [[-0.8, -0.3], [0.8, -0.3]]", 15, false)]
+    [InlineData(", [[-0.8, 0.3], [0.8, 0.3]], [[-0.8, -0.3], [0.8, -0.3]]", 25, true)]
+    public void ALockNeedingMoreBallsThanFitWithinItsReachIsCaught(string walls, int need, bool caught)
+    {
+        // A short lock in the open holds five rows of balls on a side; walls along it take the places of the nearer rows.
+        var faults = Validate(Board(walls: Frame + walls, gates: "", locks: $$"""{ "need": {{need}}, "at": [0, 0], "length": 1 }"""));
+        Assert.Equal(caught, faults.Any(f => f.Message.StartsWith($"lock 0 needs {need} balls on it at once", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -133,7 +162,7 @@ public class ValidatorTests
             var error = new StringWriter();
             var code = LabCommands.Run(["validate", "4", "--file", path], output, error);
             Assert.Equal(LabCommands.Failed, code);
-            Assert.Contains("Map4: size 2 is below 2.5", error.ToString());
+            Assert.Contains($"{path} (as board 4): size 2 is below 2.5", error.ToString());
         }
         finally
         {

@@ -21,7 +21,7 @@ public class WinningDragsTests
         var kept = Recorded().Find(k => k.Board == board);
         Assert.NotNull(kept);
         BotResult? result = null;
-        LabWorld.OnOwnThread(() => result = BoardTrial.Play(board, kept!.Seed, kept.Schedule, shakeOut: true, out _));
+        LabWorld.OnOwnThread(() => result = BoardTrial.Play(new LabBoard(board, RepoPaths.Find().BoardFile(board), Shipped: true), kept!.Seed, kept.Schedule, shakeOut: true, out _));
         Assert.NotNull(result);
         Assert.True(result!.Ended, $"board {board}: balls were still on the board after the schedule");
         Assert.True(result.Won, $"board {board}: collected {result.Collected}, the table's first star is {result.Stars[0]}");

@@ -9,38 +9,67 @@ namespace Quillrun.Tools.LevelLab;
 /// <summary>
 /// A flat top view of a board file for review: walls, out lines, gates and locks in the game's colours,
 /// their labels, and the starting balls; a faint circle marks the reach the board sweeps as it turns,
-/// a square the part of a 540 x 960 window it may use. One picture per board and a contact sheet.
+/// a ring the part of a 540 x 960 window it may use. One picture per board and a contact sheet.
 /// </summary>
 internal static class BoardPainter
 {
     public const int Tile = 300;
     public const int Columns = 10;
 
-    public static bool WriteAll(IReadOnlyList<int> boards, RepoPaths repo, string docs, TextWriter output, TextWriter error)
+    /// <summary>
+    /// Draws each board: a shipped board into <paramref name="docs"/>/boards/MapN.png and its tile of the
+    /// contact sheet <paramref name="docs"/>/boards.png (made anew when every shipped board is drawn,
+    /// else updated in place tile by tile, board N in the Nth place), any other board file beside itself
+    /// (F.png) or, with <paramref name="intoDocs"/>, into <paramref name="docs"/>; it never touches the sheet.
+    /// </summary>
+    public static bool WriteAll(IReadOnlyList<LabBoard> boards, bool allShipped, string docs, bool intoDocs, TextWriter output, TextWriter error)
     {
         var ok = true;
         var tiles = new List<(int Board, LabCanvas Picture)>();
         foreach (var board in boards)
         {
-            var file = BoardShapes.ReadFile(repo.BoardFile(board), out var problem);
+            var file = BoardShapes.ReadFile(board.FilePath, out var problem);
             if (file is null)
             {
-                error.WriteLine($"Map{board}: {problem}");
+                error.WriteLine($"{board.Name}: {problem}");
                 ok = false;
                 continue;
             }
-            var big = Paint(file, board, Tile * 2);
-            var picture = Path.Combine(docs, "boards", $"Map{board}.png");
-            ok &= PngCodec.Save(big.ToTexture(), picture);
-            tiles.Add((board, Paint(file, board, Tile)));
+            var picture = board.Shipped ? Path.Combine(docs, "boards", $"Map{board.Number}.png")
+                : intoDocs ? Path.Combine(docs, Path.GetFileNameWithoutExtension(board.FilePath) + ".png")
+                : Path.ChangeExtension(board.FilePath, ".png");
+            ok &= PngCodec.Save(Paint(file, board.Number, Tile * 2).ToTexture(), picture);
+            output.WriteLine($"{board.Name}: {picture}");
+            if (board.Shipped) tiles.Add((board.Number, Paint(file, board.Number, Tile)));
         }
-        var rows = (tiles.Count + Columns - 1) / Columns;
-        var sheet = new LabCanvas(Columns * Tile, Math.Max(1, rows) * Tile, new Color(0.2f, 0.26f, 0.4f));
-        for (var i = 0; i < tiles.Count; i++) sheet.Paste(tiles[i].Picture, i % Columns * Tile, i / Columns * Tile);
-        var sheetPath = Path.Combine(docs, "boards.png");
-        ok &= PngCodec.Save(sheet.ToTexture(), sheetPath);
-        output.WriteLine($"{tiles.Count} board pictures in {Path.Combine(docs, "boards")} and the sheet {sheetPath}");
+        if (tiles.Count > 0) ok &= WriteSheet(tiles, allShipped, Path.Combine(docs, "boards.png"), output);
         return ok;
+    }
+
+    private static bool WriteSheet(List<(int Board, LabCanvas Picture)> tiles, bool all, string path, TextWriter output)
+    {
+        var places = all ? tiles.Max(t => t.Board) : LabCommands.BoardCount;
+        var height = (places + Columns - 1) / Columns * Tile;
+        LabCanvas sheet;
+        if (all) sheet = new LabCanvas(Columns * Tile, height, new Color(0.2f, 0.26f, 0.4f));
+        else if (File.Exists(path) && PngCodec.Decode(File.ReadAllBytes(path)) is { } old && old.Width == Columns * Tile && old.Height % Tile == 0)
+            sheet = LabCanvas.From(old);
+        else
+        {
+            output.WriteLine($"the sheet {path} is left as it is (missing, or not {Columns} tiles a row): preview every board (no board numbers) to draw it anew");
+            return true;
+        }
+        var drawn = 0;
+        foreach (var (board, picture) in tiles)
+        {
+            var place = board - 1;
+            if (place / Columns * Tile >= sheet.Height) continue;
+            sheet.Paste(picture, place % Columns * Tile, place / Columns * Tile);
+            drawn++;
+        }
+        var saved = PngCodec.Save(sheet.ToTexture(), path);
+        output.WriteLine(all ? $"the sheet {path}: {drawn} boards" : $"the sheet {path}: {drawn} tile{(drawn == 1 ? "" : "s")} redrawn in place");
+        return saved;
     }
 
     public static LabCanvas Paint(BoardFile file, int board, int size)

@@ -23,6 +23,15 @@ internal sealed class LabCanvas
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>A canvas holding the picture <paramref name="texture"/> (rows from the top).</summary>
+    public static LabCanvas From(Texture2D texture)
+    {
+        var canvas = new LabCanvas(texture.Width, texture.Height, default);
+        for (var y = 0; y < texture.Height; y++)
+            for (var x = 0; x < texture.Width; x++) canvas.m_pixels[y * texture.Width + x] = texture.GetPixel(x, y);
+        return canvas;
+    }
+
     public void Line(Vector2 a, Vector2 b, float radius, Color color) =>
         Shape(p => BoardShapes.Distance(p, a, b) - radius, color, Vector2.Min(a, b) - new Vector2(radius), Vector2.Max(a, b) + new Vector2(radius));
 

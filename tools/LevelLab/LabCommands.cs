@@ -13,15 +13,22 @@ internal static class LabCommands
     private const string Usage = """
         Usage: LevelLab <command> [boards] [options]
           validate [boards]                      check each board file against the board rules
-          simulate [boards] --runs N --seed S    play each board with the bot (one process per board)
-                   [--search K] [--jobs J] [--docs DIR]
-                                                 and write DIR/levels.md, DIR/levels.csv (default docs)
-          preview [boards] [--out DIR]           draw each board (DIR/boards/MapN.png) and the sheet DIR/boards.png
+          simulate [boards] --runs N --seed S    play each board with the bot (one process per board, progress as it goes)
+                   [--search K] [--jobs J] [--docs DIR] [--table]
+                                                 and write DIR/levels.md, DIR/levels.csv (default docs); --table also
+                                                 writes the stars into the level table (else run table after it)
+          try BOARD STEP... [--shake] [--seed S] play one schedule on a board and tell where the balls ended; a step is
+                                                 angle:hold (turn the board to that many degrees, then hold it that many
+                                                 seconds); --shake rocks the last balls loose after the schedule
+          preview [boards] [--out DIR]           draw each board (DIR/boards/MapN.png) and its tile of the sheet DIR/boards.png;
+                                                 a board file is drawn beside itself (F.png), or into DIR with --out
           similar [--docs DIR]                   compare every board's walls with every other's (turned and mirrored),
                                                  write each one's nearest to DIR/levels.md; 1 if two are too alike
           table [--docs DIR]                     write the level table source and bytes from DIR/levels.csv
           drags BOARD... [--docs DIR] [--file F] keep the bot's best winning schedules of those boards in F
-        boards: numbers and ranges, "1-60" by default (for example 1 5 10-12).
+        boards: numbers and ranges, "1-60" by default (for example 1 5 10-12), or board files by path (boards/Mine.json);
+        --file F [N] works on the board file F, played as board N (else the N of a "MapN.json" name, else 61).
+        The board format and its rules: docs/board-format.md.
         Exit codes: 0 done, 1 a board broke a rule or a step failed, 2 bad usage.
         """;
 
@@ -32,95 +39,146 @@ internal static class LabCommands
             (args.Length == 0 ? error : output).WriteLine(Usage);
             return args.Length == 0 ? BadUsage : Done;
         }
-        if (args[0] == "try" && args.Length >= 2) return Try(args, output);
-        var options = LabOptions.Parse(args.AsSpan(1), out var problem);
-        if (options is null)
-        {
-            error.WriteLine(problem);
-            error.WriteLine(Usage);
-            return BadUsage;
-        }
+        var options = LabOptions.Parse(args.AsSpan(1), out var problem, schedule: args[0] == "try");
+        if (options is null) return Bad(problem, error, usage: true);
         var repo = RepoPaths.Find();
+        if (args[0] is "similar" or "table" or "drags") return RunOnShipped(args[0], options, repo, output, error);
+        if (args[0] is not ("validate" or "simulate" or "trial" or "try" or "preview")) return Bad($"unknown command \"{args[0]}\"", error, usage: true);
+        var boards = BoardArguments.Resolve(options, repo, out problem);
+        if (boards is null) return Bad(problem, error);
         return args[0] switch
         {
-            "validate" => Validate(options, repo, output, error),
-            "simulate" => Simulate(options, repo, output, error),
-            "trial" => Trial(options, output),
-            "preview" => Preview(options, repo, output, error),
-            "similar" => Similar(options, repo, output, error),
-            "table" => LevelReport.WriteTable(repo, options.Docs ?? repo.Docs, output, error),
-            "drags" => LevelReport.KeepDrags(options.Boards, options.Docs ?? repo.Docs, options.File ?? repo.DragsFile, output, error),
-            _ => BadCommand(args[0], error),
+            "validate" => Validate(boards, output, error),
+            "simulate" => Simulate(boards, options, repo, output, error),
+            "trial" => Trial(boards, options, output),
+            "try" => Try(boards, options, output, error),
+            _ => BoardPainter.WriteAll(boards, options.AllBoards, options.Docs ?? repo.Docs, options.Docs is not null, output, error) ? Done : Failed,
         };
     }
 
-    private static int BadCommand(string name, TextWriter error)
+    private static int RunOnShipped(string command, LabOptions options, RepoPaths repo, TextWriter output, TextWriter error)
     {
-        error.WriteLine($"unknown command \"{name}\"");
-        error.WriteLine(Usage);
+        var docs = options.Docs ?? repo.Docs;
+        if (command != "drags" && (options.File is not null || options.Paths.Count > 0))
+            return Bad($"{command} works on the shipped boards, not on a board file", error);
+        return command switch
+        {
+            "similar" => Similar(options, repo, output, error),
+            "table" => LevelReport.WriteTable(repo, docs, output, error),
+            _ => LevelReport.KeepDrags(options.Boards, docs, options.File ?? repo.DragsFile, output, error),
+        };
+    }
+
+    /// <summary>Names the problem and exits with <see cref="BadUsage"/>; with <paramref name="usage"/> the whole usage follows.</summary>
+    private static int Bad(string problem, TextWriter error, bool usage = false)
+    {
+        error.WriteLine(problem);
+        error.WriteLine(usage ? Usage : "(LevelLab --help lists the commands and options)");
         return BadUsage;
     }
 
-    private static int Validate(LabOptions options, RepoPaths repo, TextWriter output, TextWriter error)
+    private static int Validate(List<LabBoard> boards, TextWriter output, TextWriter error)
     {
         var broken = 0;
-        foreach (var board in options.Boards)
+        foreach (var board in boards)
         {
-            var path = options.File ?? repo.BoardFile(board);
-            var faults = BoardValidator.ValidateFile(path, board);
+            var faults = BoardValidator.ValidateFile(board.FilePath, board.Number);
             if (faults.Count == 0)
             {
-                output.WriteLine($"Map{board}: ok");
+                output.WriteLine($"{board.Name}: ok");
                 continue;
             }
             broken++;
-            foreach (var fault in faults) error.WriteLine($"Map{board}: {fault.Message}");
+            foreach (var fault in faults) error.WriteLine($"{board.Name}: {fault.Message}");
         }
-        output.WriteLine($"{options.Boards.Count - broken} of {options.Boards.Count} boards keep every rule");
+        output.WriteLine($"{boards.Count - broken} of {boards.Count} boards keep every rule");
         return broken == 0 ? Done : Failed;
     }
 
-    private static int Simulate(LabOptions options, RepoPaths repo, TextWriter output, TextWriter error)
+    /// <summary>
+    /// Plays the boards with the bot; the shipped boards' rows go into the report (and with --table into
+    /// the level table), a board file's row is only told, as the report is the shipped boards'.
+    /// </summary>
+    private static int Simulate(List<LabBoard> boards, LabOptions options, RepoPaths repo, TextWriter output, TextWriter error)
     {
-        var reports = Simulation.Run(options.Boards, options.Runs, options.Seed, options.Search, options.Jobs, output);
-        var docs = options.Docs ?? repo.Docs;
-        LevelReport.Write(reports, docs, options);
-        var faults = reports.Count(r => r.Fault is not null);
-        foreach (var r in reports) if (r.Fault is not null) error.WriteLine(r.Fault);
-        foreach (var r in reports.Where(r => r.Fault is null))
-            foreach (var broken in BoardRules.Broken(LevelReport.ToRow(r)))
+        var reports = Simulation.Run(boards, options.Runs, options.Seed, options.Search, options.Jobs, output);
+        var faults = 0;
+        for (var i = 0; i < boards.Count; i++)
+        {
+            var (board, report) = (boards[i], reports[i]);
+            if (report.Fault is not null)
             {
-                error.WriteLine($"Map{r.Board}: {broken}");
+                error.WriteLine(report.Fault);
+                faults++;
+                continue;
+            }
+            var row = LevelReport.ToRow(report, options.Seed);
+            if (!board.Shipped)
+                output.WriteLine($"{board.Name}: stars {row.Stars[0]}/{row.Stars[1]}/{row.Stars[2]}, reached by {Share(row.Rates[0])}/{Share(row.Rates[1])}/{Share(row.Rates[2])} of the runs; "
+                    + $"search wins {Share(row.SearchRate)}; {row.Unfinished} unfinished; median {row.MedianSeconds:0.0} s");
+            foreach (var broken in BoardRules.Broken(row))
+            {
+                error.WriteLine($"{board.Name}: {broken}");
                 faults++;
             }
+            if (LevelReport.Lopsided(row) is { } warning) error.WriteLine($"{board.Name}: warning: {warning}");
+        }
+        var shipped = reports.Where((_, i) => boards[i].Shipped).ToList();
+        if (shipped.Count == 0) return faults == 0 ? Done : Failed;
+        var docs = options.Docs ?? repo.Docs;
+        LevelReport.Write(shipped, docs, options.Seed);
         output.WriteLine($"wrote {Path.Combine(docs, LevelReport.MarkdownName)} and {Path.Combine(docs, LevelReport.CsvName)}");
+        if (!options.Table)
+            output.WriteLine("the level table is unchanged: run table to write these stars into it (or simulate with --table)");
+        else if (LevelReport.WriteTable(repo, docs, output, error) != Done) faults++;
         return faults == 0 ? Done : Failed;
     }
 
-    private static int Trial(LabOptions options, TextWriter output)
+    private static string Share(float rate) => $"{rate * 100f:0} %";
+
+    /// <summary>The child of simulate: one board's trial, its progress and then its report on stdout.</summary>
+    private static int Trial(List<LabBoard> boards, LabOptions options, TextWriter output)
     {
-        if (options.Boards.Count != 1) return BadUsage;
-        var report = BoardTrial.Run(options.Boards[0], options.Runs, options.Seed, options.Search);
+        if (boards.Count != 1) return BadUsage;
+        var report = BoardTrial.Run(boards[0], options.Runs, options.Seed, options.Search, line =>
+        {
+            output.WriteLine(Simulation.ProgressMarker + line);
+            output.Flush();
+        });
         output.WriteLine(Simulation.Marker + JsonSerializer.Serialize(report, TrialReport.Json));
         return report.Fault is null ? Done : Failed;
     }
 
     /// <summary>Plays one schedule written as angle:hold pairs ("180:4 200:1") and tells where the balls ended.</summary>
-    private static int Try(string[] args, TextWriter output)
+    private static int Try(List<LabBoard> boards, LabOptions options, TextWriter output, TextWriter error)
     {
-        var steps = new List<DragStep>();
-        for (var i = 2; i < args.Length; i++)
+        if (boards.Count != 1) return Bad("try plays one board: give one board number or file, then the steps", error);
+        var schedule = DragSteps.Parse(options.Steps, out var problem);
+        if (schedule is null) return Bad(problem, error);
+        var board = boards[0];
+        using var world = board.OpenWorld(options.Seed);
+        if (!world.Start())
         {
-            var parts = args[i].Split(':');
-            steps.Add(new DragStep(float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), 3f,
-                float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture)));
+            error.WriteLine($"{board.Name} did not start (no board, or the menu did not lead into play)");
+            return Failed;
         }
-        using var world = new LabWorld(int.Parse(args[1]), 1);
-        if (!world.Start()) return Failed;
-        var result = BoardBot.Play(world, new DragSchedule(steps), shakeOut: true);
-        output.WriteLine($"pooled {world.Balls.PoolBalls.Count} out {world.Balls.OutBalls.Count} collected {result.Collected} ended {result.Ended} won {result.Won} escaped {result.Escaped} after {result.Seconds:0.0} s; stars {string.Join('/', result.Stars)}");
-        foreach (var ball in world.Balls.MapBalls)
-            output.WriteLine("  left on the board at " + world.Board!.Transform.InverseTransformPoint(ball.obj.Transform.Position));
+        var result = BoardBot.Play(world, schedule, options.Shake);
+        var balls = world.Balls;
+        output.WriteLine($"{board.Name}: {schedule.Steps.Count} step{(schedule.Steps.Count == 1 ? "" : "s")} played, "
+            + (options.Shake ? "then the last balls rocked loose, " : "no shaking after them (--shake rocks the last balls loose), ")
+            + $"then {BoardBot.SettleSeconds:0} s more for the balls to roll");
+        var verdict = result.Won ? "won" : result.Ended ? "lost" : "not over: balls are still in play";
+        var stars = result.Stars.Count > 0 ? $"stars at {string.Join('/', result.Stars)}" : $"no row for board {board.Number} in the level table, so any count wins";
+        output.WriteLine($"collected {result.Collected}: balls the cup counted ({stars}): {verdict} after {result.Seconds:0.0} s");
+        output.WriteLine($"pooled {balls.PoolBalls.Count}: balls that left through an exit and came to rest, in the cup or beside it ({balls.MissedBalls} beside it, uncounted)");
+        output.WriteLine($"out {balls.OutBalls.Count}: balls that left through an exit and are still falling");
+        output.WriteLine($"escaped {result.Escaped}: balls found outside the walls (through a wall, not an exit)");
+        output.WriteLine($"on the board {balls.MapBalls.Count}" + (balls.MapBalls.Count > 0 ? ", at (board units, the board unturned):" : ""));
+        foreach (var ball in balls.MapBalls)
+        {
+            var at = world.Board!.Transform.InverseTransformPoint(ball.obj.Transform.Position);
+            output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  ({at.X:0.00}, {at.Y:0.00})"));
+        }
         return Done;
     }
 
@@ -145,12 +203,5 @@ internal static class LabCommands
         foreach (var l in alike) error.WriteLine($"Map{l.Board} and Map{l.Nearest} look alike: {l.Score:0.00} (at most {BoardSimilarity.MostAlike:0.0})");
         output.WriteLine($"{likeness.Count(l => l.AngledShare >= 0.25f)} of {likeness.Count} boards have a quarter or more of their wall length angled");
         return alike.Count == 0 ? Done : Failed;
-    }
-
-    private static int Preview(LabOptions options, RepoPaths repo, TextWriter output, TextWriter error)
-    {
-        var docs = options.Docs ?? repo.Docs;
-        var ok = BoardPainter.WriteAll(options.Boards, repo, docs, output, error);
-        return ok ? Done : Failed;
     }
 }

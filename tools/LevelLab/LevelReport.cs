@@ -14,16 +14,16 @@ internal static class LevelReport
     public const string MarkdownName = "levels.md";
     public const string CsvName = "levels.csv";
     public const string SchedulesName = "levels-schedules.json";
-    private const string Header = "board,runs,min,median,best,star1,star2,star3,star1_rate,star2_rate,star3_rate,search_rate,difficulty,unfinished,escaped,median_seconds,moves,missed_share,start_balls";
+    private const string Header = "board,runs,min,median,best,star1,star2,star3,star1_rate,star2_rate,star3_rate,search_rate,difficulty,unfinished,escaped,median_seconds,moves,missed_share,start_balls,seed,search";
     /// <summary>The heading of the look-alikes section, which <c>similar</c> writes and <c>simulate</c> keeps.</summary>
     public const string LikenessHeading = "## Look-alikes";
 
-    /// <summary>One board's row as it stands in the csv.</summary>
+    /// <summary>One board's row as it stands in the csv, with the seed and search count of the run that made it (0: not recorded).</summary>
     internal sealed record Row(int Board, int Runs, int Min, int Median, int Best, int[] Stars, float[] Rates,
         float SearchRate, float Difficulty, int Unfinished, int Escaped, float MedianSeconds, int Moves,
-        float MissedShare = 0f, int StartBalls = 0);
+        float MissedShare = 0f, int StartBalls = 0, int Seed = 0, int Search = 0);
 
-    public static Row ToRow(TrialReport r)
+    public static Row ToRow(TrialReport r, int seed)
     {
         var sorted = new List<int>(r.Counts);
         sorted.Sort();
@@ -36,21 +36,30 @@ internal static class LevelReport
         return new Row(r.Board, r.Counts.Count, sorted.Count > 0 ? sorted[0] : 0, sorted.Count > 0 ? sorted[sorted.Count / 2] : 0,
             sorted.Count > 0 ? sorted[^1] : 0, stars, rates, searchRate, 1f - searchRate, r.Unfinished, r.Escaped,
             secs.Count > 0 ? secs[secs.Count / 2] : 0f, r.Moves,
-            r.LeftBoard == 0 ? 0f : (float)r.Missed / r.LeftBoard, r.StartBalls);
+            r.LeftBoard == 0 ? 0f : (float)r.Missed / r.LeftBoard, r.StartBalls, seed, r.Searched);
     }
+
+    /// <summary>
+    /// A warning when the first star sits under half the median because runs ended with balls still on
+    /// the board: their low counts, not the player's skill, then set the win target. Null when the row is even.
+    /// </summary>
+    public static string? Lopsided(Row r) =>
+        r.Unfinished > 0 && r.Stars[0] * 2 < r.Median
+            ? $"Star1 {r.Stars[0]} is under half the median {r.Median}: {r.Unfinished} of {r.Runs} runs left balls on the board, and their low counts set the first star (make the board drain, or play it again)"
+            : null;
 
     /// <summary>
     /// Writes the report of <paramref name="reports"/>; rows and schedules of boards not played this
     /// time are kept from the report already in <paramref name="docs"/>, so a few boards can be played again.
     /// </summary>
-    public static void Write(IReadOnlyList<TrialReport> reports, string docs, LabOptions options)
+    public static void Write(IReadOnlyList<TrialReport> reports, string docs, int seed)
     {
         Directory.CreateDirectory(docs);
         var played = new HashSet<int>(reports.Where(r => r.Fault is null).Select(r => r.Board));
         var rows = File.Exists(Path.Combine(docs, CsvName))
             ? (ReadCsv(Path.Combine(docs, CsvName), TextWriter.Null) ?? []).Where(r => !played.Contains(r.Board)).ToList()
             : [];
-        foreach (var r in reports) if (r.Fault is null) rows.Add(ToRow(r));
+        foreach (var r in reports) if (r.Fault is null) rows.Add(ToRow(r, seed));
         rows.Sort((a, b) => a.Board.CompareTo(b.Board));
         var kept = ReadSchedules(docs).Where(k => !played.Contains(k.Board)).ToList();
         kept.AddRange(reports.Where(r => r.Fault is null).Select(r => new KeptDrags(r.Board, r.BestSeed, r.BestCount, r.Best)));
@@ -60,11 +69,11 @@ internal static class LevelReport
             csv.Append(string.Join(',', I(row.Board), I(row.Runs), I(row.Min), I(row.Median), I(row.Best),
                 I(row.Stars[0]), I(row.Stars[1]), I(row.Stars[2]), F(row.Rates[0]), F(row.Rates[1]), F(row.Rates[2]),
                 F(row.SearchRate), F(row.Difficulty), I(row.Unfinished), I(row.Escaped), F(row.MedianSeconds), I(row.Moves),
-                F(row.MissedShare), I(row.StartBalls))).Append('\n');
+                F(row.MissedShare), I(row.StartBalls), I(row.Seed), I(row.Search))).Append('\n');
         File.WriteAllText(Path.Combine(docs, CsvName), csv.ToString());
         File.WriteAllText(Path.Combine(docs, SchedulesName), JsonSerializer.Serialize(kept, new JsonSerializerOptions { WriteIndented = true }));
         var markdown = Path.Combine(docs, MarkdownName);
-        File.WriteAllText(markdown, Markdown(rows, options) + KeptLikeness(markdown));
+        File.WriteAllText(markdown, Markdown(rows) + KeptLikeness(markdown));
     }
 
     /// <summary>The look-alikes section of the report already at <paramref name="markdown"/>, so a new simulation keeps it.</summary>
@@ -101,14 +110,15 @@ internal static class LevelReport
     private static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
     private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
-    private static string Markdown(List<Row> rows, LabOptions options)
+    private static string Markdown(List<Row> rows)
     {
         var md = new StringBuilder();
         md.Append("# The sixty boards, as the level lab's bot plays them\n\n");
-        md.Append($"Made by `dotnet run --project tools/LevelLab -- simulate --runs {options.Runs} --seed {options.Seed} --search {options.Search}`: ");
-        md.Append("each board is booted headless through the game's own main scene, templates, physics and rules, one board per process. ");
-        md.Append($"The bot first tries {options.Search} drag schedules (pour over, rock shelf by shelf, roll round, random turns; every turn a real drag at most 240 degrees a second) ");
-        md.Append($"and keeps the one that collects most; then it replays that schedule {options.Runs} times as a player would, a few degrees off, a little faster or slower, on differently seeded balls, and once the plan is played rocks the board until the last balls are out (or a few rounds of rocking brought none).\n\n");
+        md.Append("Made by `dotnet run --project tools/LevelLab -- simulate`, a row by the run that last played its board:\n\n");
+        md.Append(RunsOf(rows)).Append('\n');
+        md.Append("Each board is booted headless through the game's own main scene, templates, physics and rules, one board per process. ");
+        md.Append("The bot first tries the search's drag schedules (pour over, rock shelf by shelf, roll round, random turns; every turn a real drag at most 240 degrees a second) ");
+        md.Append("and keeps the one that collects most; then it replays that schedule as many times as the runs say, as a player would, a few degrees off, a little faster or slower, on differently seeded balls, and once the plan is played rocks the board until the last balls are out (or a few rounds of rocking brought none).\n\n");
         md.Append("- *min / median / best*: balls collected in those runs. *Stars*: the table's thresholds, chosen from the runs: the first star (the win target) is three quarters of what the weakest tenth of them collect, so at least 90 % reach it; the second is reached by about half, the third only by the best.\n");
         md.Append("- *rates*: share of runs reaching each star. *search*: share of the search's schedules (players who do not know the board) that reach the first star; *difficulty* = 1 - search.\n");
         md.Append("- *unfinished*: runs where balls were still on the board when the bot stopped; *escaped*: balls found outside the walls (through a wall); *missed*: share of the balls that left through an exit but fell beside the cup; *balls*: starting balls.\n\n");
@@ -125,8 +135,41 @@ internal static class LevelReport
         md.Append("\n## Rules and goals\n\n");
         var broken = rows.SelectMany(r => BoardRules.Broken(r).Select(b => $"board {r.Board}: {b}")).ToList();
         md.Append(broken.Count == 0 ? "- Every board keeps every rule.\n" : string.Concat(broken.Select(b => $"- Broken: {b}\n")));
+        foreach (var r in rows)
+            if (Lopsided(r) is { } warning) md.Append($"- Warning: board {r.Board}: {warning}\n");
         foreach (var (goal, met) in BoardRules.Goals(rows)) md.Append($"- {(met ? "Met" : "Not met")}: {goal}\n");
         return md.ToString();
+    }
+
+    /// <summary>One line per set of options the rows were made with, naming the boards each made.</summary>
+    private static string RunsOf(List<Row> rows)
+    {
+        var lines = new StringBuilder();
+        foreach (var group in rows.GroupBy(r => (r.Runs, r.Seed, r.Search)).OrderBy(g => g.Min(r => r.Board)))
+        {
+            var boards = Ranges(group.Select(r => r.Board));
+            var (runs, seed, search) = group.Key;
+            lines.Append(seed == 0 && search == 0
+                ? $"- {boards}: `--runs {runs}` (its seed and search were not recorded then)\n"
+                : $"- {boards}: `--runs {runs} --seed {seed} --search {search}`\n");
+        }
+        return lines.ToString();
+    }
+
+    /// <summary>"boards 1-6, 8 and 10-12", or "board 7".</summary>
+    private static string Ranges(IEnumerable<int> boards)
+    {
+        var sorted = boards.Order().ToList();
+        var parts = new List<string>();
+        for (var i = 0; i < sorted.Count;)
+        {
+            var j = i;
+            while (j + 1 < sorted.Count && sorted[j + 1] == sorted[j] + 1) j++;
+            parts.Add(i == j ? I(sorted[i]) : $"{I(sorted[i])}-{I(sorted[j])}");
+            i = j + 1;
+        }
+        var list = parts.Count == 1 ? parts[0] : string.Join(", ", parts.GetRange(0, parts.Count - 1)) + " and " + parts[^1];
+        return (sorted.Count == 1 ? "board " : "boards ") + list;
     }
 
     private static string P(float rate) => (rate * 100f).ToString("0", CultureInfo.InvariantCulture) + " %";
@@ -146,9 +189,9 @@ internal static class LevelReport
             var c = lines[i].Split(',');
             int N(int k) => int.Parse(c[k], CultureInfo.InvariantCulture);
             float G(int k) => float.Parse(c[k], CultureInfo.InvariantCulture);
-            // Reports from before the missed share and starting balls were measured lack the last two columns.
+            // Reports from before the missed share, starting balls, seed and search were kept lack those last columns.
             rows.Add(new Row(N(0), N(1), N(2), N(3), N(4), [N(5), N(6), N(7)], [G(8), G(9), G(10)], G(11), G(12), N(13), N(14), G(15), N(16),
-                c.Length > 17 ? G(17) : 0f, c.Length > 18 ? N(18) : 0));
+                c.Length > 17 ? G(17) : 0f, c.Length > 18 ? N(18) : 0, c.Length > 19 ? N(19) : 0, c.Length > 20 ? N(20) : 0));
         }
         return rows;
     }

@@ -5,16 +5,27 @@ namespace Quillrun.Tools.LevelLab;
 
 /// <summary>
 /// Runs one board per child process (the game's singletons are per process), <c>jobs</c> at a time,
-/// and gathers their reports in board order.
+/// and gathers their reports in board order. Each child's progress (every search and run as it ends)
+/// is passed on as it comes, under the board's name, and each board's end with how many are done.
 /// </summary>
 internal static class Simulation
 {
     public const string Marker = "TRIAL ";
+    public const string ProgressMarker = "PROGRESS ";
 
-    public static List<TrialReport> Run(IReadOnlyList<int> boards, int runs, int seed, int search, int jobs, TextWriter progress)
+    public static List<TrialReport> Run(IReadOnlyList<LabBoard> boards, int runs, int seed, int search, int jobs, TextWriter progress)
     {
         var reports = new TrialReport?[boards.Count];
         var next = -1;
+        var done = 0;
+        void Tell(string line)
+        {
+            lock (progress)
+            {
+                progress.WriteLine(line);
+                progress.Flush();
+            }
+        }
         var workers = new Thread[Math.Max(1, Math.Min(jobs, boards.Count))];
         for (var w = 0; w < workers.Length; w++)
         {
@@ -23,8 +34,10 @@ internal static class Simulation
                 int i;
                 while ((i = Interlocked.Increment(ref next)) < boards.Count)
                 {
-                    reports[i] = RunChild(boards[i], runs, seed, search);
-                    lock (progress) progress.WriteLine($"Map{boards[i]}: {Summary(reports[i]!)}");
+                    var board = boards[i];
+                    Tell($"{board.Name}: started ({search} schedules to search, then {runs} runs)");
+                    reports[i] = RunChild(board, runs, seed, search, line => Tell($"{board.Name}: {line}"));
+                    Tell($"{board.Name}: {Summary(reports[i]!)} ({Interlocked.Increment(ref done)} of {boards.Count} boards done)");
                 }
             });
             workers[w].Start();
@@ -40,7 +53,7 @@ internal static class Simulation
         return $"min {sorted[0]} median {sorted[sorted.Count / 2]} best {sorted[^1]}";
     }
 
-    private static TrialReport RunChild(int board, int runs, int seed, int search)
+    private static TrialReport RunChild(LabBoard board, int runs, int seed, int search, Action<string> progress)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -51,7 +64,7 @@ internal static class Simulation
         // Run as "dotnet LevelLab.dll" or as the apphost, whichever started us.
         var entry = typeof(Simulation).Assembly.Location;
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(entry);
-        foreach (var a in new[] { "trial", board.ToString(), "--runs", runs.ToString(), "--seed", seed.ToString(), "--search", search.ToString() })
+        foreach (var a in new[] { "trial", board.Number.ToString(), "--file", board.FilePath, "--runs", runs.ToString(), "--seed", seed.ToString(), "--search", search.ToString() })
             start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         process.ErrorDataReceived += static (_, _) => { };
@@ -61,8 +74,10 @@ internal static class Simulation
         while ((line = process.StandardOutput.ReadLine()) is not null)
             if (line.StartsWith(Marker, StringComparison.Ordinal))
                 report = JsonSerializer.Deserialize<TrialReport>(line[Marker.Length..], TrialReport.Json);
+            else if (line.StartsWith(ProgressMarker, StringComparison.Ordinal))
+                progress(line[ProgressMarker.Length..]);
         process.WaitForExit();
-        return report ?? new TrialReport(board, 0, 0, [], 0, 0, [], 0, new DragSchedule([]), 0, 0,
-            $"Map{board}: the trial process ended with code {process.ExitCode} and no report");
+        return report ?? new TrialReport(board.Number, 0, 0, [], 0, 0, [], 0, new DragSchedule([]), 0, 0,
+            $"{board.Name}: the trial process ended with code {process.ExitCode} and no report");
     }
 }

@@ -96,6 +96,8 @@ public sealed class RaylibWindowHost : IGameHost
             ScreenHeight = GetScreenHeight(),
         };
         var engine = new Engine(settings) { InputSource = new RaylibInputSource(), Renderer = renderer };
+        // Real frames: a second step that would make a slow frame slower still is left out.
+        engine.Time.CatchUpOnlyWhenCheap = true;
         _open = new RaylibWindowHost(engine, renderer);
         engine.UiPainter = _open._uiPainter;
         return _open;

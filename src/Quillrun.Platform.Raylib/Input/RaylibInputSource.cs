@@ -88,6 +88,19 @@ internal sealed class RaylibInputSource : IInputSource
         map.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
         map.Add((Key.RightAlt, KeyboardKey.RightAlt));
         map.Add((Key.KeypadEnter, KeyboardKey.KpEnter));
+        map.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        map.Add((Key.RightShift, KeyboardKey.RightShift));
+        map.Add((Key.LeftControl, KeyboardKey.LeftControl));
+        map.Add((Key.RightControl, KeyboardKey.RightControl));
+        map.Add((Key.Delete, KeyboardKey.Delete));
+        map.Add((Key.Minus, KeyboardKey.Minus));
+        map.Add((Key.Equal, KeyboardKey.Equal));
+        map.Add((Key.LeftBracket, KeyboardKey.LeftBracket));
+        map.Add((Key.RightBracket, KeyboardKey.RightBracket));
+        map.Add((Key.Comma, KeyboardKey.Comma));
+        map.Add((Key.Period, KeyboardKey.Period));
+        map.Add((Key.PageUp, KeyboardKey.PageUp));
+        map.Add((Key.PageDown, KeyboardKey.PageDown));
         return map.ToArray();
     }
 }

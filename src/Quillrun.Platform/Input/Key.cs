@@ -7,4 +7,5 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down, F1, F2, F12,
     F11, LeftAlt, RightAlt, KeypadEnter,
+    LeftShift, RightShift, LeftControl, RightControl, Delete, Minus, Equal, LeftBracket, RightBracket, Comma, Period, PageUp, PageDown,
 }

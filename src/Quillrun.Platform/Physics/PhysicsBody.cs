@@ -106,7 +106,7 @@ internal sealed class PhysicsBody
         foreach (var body in _bodies)
         {
             body.BodyType = wanted;
-            body.IgnoreCCD = wanted == BodyType.Dynamic;
+            body.IgnoreCCD = IgnoresContinuous(wanted);
             body.Awake = true;
         }
         Place();
@@ -246,6 +246,15 @@ internal sealed class PhysicsBody
         }
     }
 
+    /// <summary>A wall's part in continuous collision follows the world's <see cref="PhysicsWorld.ContinuousCollision"/>.</summary>
+    public void ApplyContinuous()
+    {
+        foreach (var body in _bodies)
+            if (body.BodyType != BodyType.Dynamic) body.IgnoreCCD = IgnoresContinuous(body.BodyType);
+    }
+
+    private bool IgnoresContinuous(BodyType type) => type == BodyType.Dynamic || !_world.ContinuousCollision;
+
     private void MarkSynced() => SyncedVersion = Node.Transform.WorldVersion;
 
     private bool SameHomes(List<LayerWorld> wanted)
@@ -265,7 +274,7 @@ internal sealed class PhysicsBody
             body = world.Aether.CreateBody(position, angle, TypeWanted());
             // Continuous collision runs against static and kinematic bodies (walls), and only for
             // dynamic bodies that are small and fast this step (switched on per step below).
-            body.IgnoreCCD = TypeWanted() == BodyType.Dynamic;
+            body.IgnoreCCD = IgnoresContinuous(TypeWanted());
             Rigidbody?.ConfigureBody(body);
         }
         else

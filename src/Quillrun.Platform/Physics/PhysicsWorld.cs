@@ -31,6 +31,7 @@ public sealed class PhysicsWorld
     private SolverIterations _iterations;
     private int _subSteps = 1;
     private float _continuousReach = 2f;
+    private bool _continuousCollision = true;
     private int _nextPairId;
     private AVector2 _gravity = new(0f, -9.81f);
     private AVector2 _queryPoint;
@@ -102,6 +103,24 @@ public sealed class PhysicsWorld
         {
             if (value > 0f) _continuousReach = value;
             else Log.Error($"Physics ContinuousReach must be more than 0, not {value}; unchanged.");
+        }
+    }
+
+    /// <summary>
+    /// Whether static and kinematic bodies (walls) stop small fast bodies by continuous collision;
+    /// default true. Aether sweeps every body near such a wall each step, which costs time and
+    /// allocates, and in a big moving pile costs more than the rest of the step. A scene whose walls
+    /// are much thicker than a body moves in a step, and than a pile can press a body into them,
+    /// does not need it and may turn it off.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            if (_continuousCollision == value) return;
+            _continuousCollision = value;
+            foreach (var body in _bodies) body.ApplyContinuous();
         }
     }
 

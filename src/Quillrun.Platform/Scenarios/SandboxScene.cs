@@ -52,6 +52,10 @@ public static class SandboxScene
         }
 
         var pile = BallPile.Build(engine, balls, decorateBall: DecorateBall);
+        // The box's walls are two and a half ball widths thick: no ball crosses that in a step and
+        // the pile cannot press one through, so they need no sweeps, which in a big moving pile
+        // cost several times the rest of the step (with 5,000 balls, frames of half a second).
+        engine.Physics.ContinuousCollision = false;
         foreach (var wall in pile.Walls)
         {
             var renderer = wall.AddComponent<MeshRenderer>();

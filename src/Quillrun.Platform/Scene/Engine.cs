@@ -229,12 +229,16 @@ public sealed class Engine
         Time.InFixedStep = true;
         Time.DeltaTime = step;
         var steps = 0;
+        var firstStepSeconds = 0.0;
         while (_physicsOwed + 1e-7 >= step && steps < FrameTime.MaximumPhysicsStepsPerFrame)
         {
+            if (steps == 1 && Time.CatchUpOnlyWhenCheap && firstStepSeconds > FrameTime.CatchUpShare * Time.UnscaledDeltaTime) break;
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             _physicsOwed -= step;
             steps++;
             Lifecycle.RunFixedUpdates();
             Physics.Step(step);
+            if (steps == 1) firstStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         }
         // Whole steps still owed are dropped; the part of a step carries over as usual.
         if (_physicsOwed + 1e-7 >= step) _physicsOwed %= step;

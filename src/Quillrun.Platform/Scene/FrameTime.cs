@@ -10,6 +10,9 @@ public sealed class FrameTime
     /// </summary>
     public const int MaximumPhysicsStepsPerFrame = 2;
 
+    /// <summary>The share of a frame's real time a catch-up step may cost when <see cref="CatchUpOnlyWhenCheap"/> is set.</summary>
+    public const float CatchUpShare = 0.1f;
+
     private float _timeScale = 1f;
 
     /// <summary>Scaled seconds of the current frame (the fixed step inside physics-step calls).</summary>
@@ -43,6 +46,17 @@ public sealed class FrameTime
 
     /// <summary>Frames per second the host aims for; -1 means as fast as the display allows.</summary>
     public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>
+    /// Whether a frame that owes more than one physics step runs the further (catch-up) steps only
+    /// while a step costs at most <see cref="CatchUpShare"/> of the frame's real time; default false.
+    /// A host whose frames are real time sets it: where drawing alone takes longer than a step, every
+    /// frame owes two, and running both makes each frame cost drawing plus two steps. With it the
+    /// frame costs drawing plus one step and the game runs slower instead, unless the physics is
+    /// cheap. Off, frames run steps by the frame time alone, the same on any machine, as headless
+    /// runs that must repeat exactly need.
+    /// </summary>
+    public bool CatchUpOnlyWhenCheap { get; set; }
 
     /// <summary>Physics steps the last frame ran (0 to <see cref="MaximumPhysicsStepsPerFrame"/>).</summary>
     public int PhysicsStepsLastFrame { get; internal set; }

@@ -11,6 +11,7 @@ namespace Quillrun.Platform.Scene;
 public class Transform
 {
     private readonly List<Transform> _children = new();
+    private TransformChildren? _childView;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -34,7 +35,7 @@ public class Transform
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>The children in sibling order; do not keep the list, it changes with the tree.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    public TransformChildren Children => _childView ??= new TransformChildren(_children);
 
     public Vector3 LocalPosition
     {

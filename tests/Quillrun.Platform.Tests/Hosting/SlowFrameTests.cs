@@ -63,11 +63,35 @@ public class SlowFrameTests
         else Assert.Equal(mostSteps * 29, counted);
     }
 
+    // Frames of 0.1 s owe five steps; a step of 30 ms costs more than a tenth of such a frame.
+    [Theory]
+    [InlineData(false, 30, 2)]
+    [InlineData(true, 30, 1)]
+    [InlineData(true, 0, 2)]
+    public void ARealTimeHostRunsACatchUpStepOnlyWhenItIsCheap(bool catchUpOnlyWhenCheap, int stepMilliseconds, int expectedSteps)
+    {
+        var engine = new Engine();
+        engine.Time.CatchUpOnlyWhenCheap = catchUpOnlyWhenCheap;
+        var counter = engine.CreateNode("Counter").AddComponent<SlowFrame>();
+        counter.Milliseconds = 0;
+        counter.StepMilliseconds = stepMilliseconds;
+        engine.RunFrame(0.1f);
+        counter.TakeSteps();
+
+        for (var i = 0; i < 4; i++)
+        {
+            engine.RunFrame(0.1f);
+            Assert.Equal(expectedSteps, counter.TakeSteps());
+            Assert.Equal(expectedSteps, engine.Time.PhysicsStepsLastFrame);
+        }
+    }
+
     private sealed class SlowFrame : Component
     {
         private int _steps;
 
         public int Milliseconds { get; set; } = SlowFrameMilliseconds;
+        public int StepMilliseconds { get; set; }
         public int TotalSteps { get; private set; }
 
         public int TakeSteps()
@@ -79,6 +103,7 @@ public class SlowFrameTests
 
         protected internal override void FixedUpdate()
         {
+            if (StepMilliseconds > 0) Thread.Sleep(StepMilliseconds);
             _steps++;
             TotalSteps++;
         }

@@ -60,6 +60,26 @@ public class FollowNodeTests
         Assert.True(ball.Velocity.Length() < 0.2f, $"a carried ball gained speed: {ball.Velocity}");
     }
 
+    [Theory]
+    [InlineData(0f, 0.05f)]
+    [InlineData(2f, 0f)]
+    [InlineData(4f, 0f)]
+    public void ABallInACornerStaysThereWhileTheBoardMovesSteadilyAndDoesNotGainTheBoardsSpeed(float degreesPerFrame, float unitsPerFrame)
+    {
+        var (engine, board, ball) = BallInBoardCorner();
+        var corner = ball.Transform.LocalPosition;
+
+        for (var frame = 0; frame < 20; frame++)
+        {
+            board.Transform.Rotate(Vector3.UnitZ, degreesPerFrame);
+            board.Transform.LocalPosition += new Vector3(unitsPerFrame, 0f, 0f);
+            engine.RunFrame(Frame);
+        }
+
+        Assert.True(Vector3.Distance(corner, ball.Transform.LocalPosition) < 0.05f, $"the ball left its corner: {corner} → {ball.Transform.LocalPosition}");
+        Assert.True(ball.Velocity.Length() < 0.5f, $"the ball kept the board's motion: {ball.Velocity}");
+    }
+
     [Fact]
     public void StepsWritePositionsBackToChildNodesUnderATurnedParent()
     {

@@ -274,6 +274,27 @@ public class RigidbodyTests
         if (bullet) Assert.True(ball.Transform.Position.X < 0f, $"the ball went through the wall to {ball.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AThinWallStopsASmallFastBallOnlyWhileTheWorldUsesContinuousCollision(bool continuous)
+    {
+        var engine = new Engine();
+        var wall = engine.CreateNode("Wall");
+        wall.Transform.LocalScale = new Vector3(0.05f, 4f, 1f);
+        wall.AddComponent<BoxCollider>();
+        var ball = Ball(engine, new Vector2(-1f, 0f), radius: 0.05f);
+        ball.UseGravity = false;
+        engine.RunFrame(Frame);
+
+        // Switched on a world whose wall already exists.
+        engine.Physics.ContinuousCollision = continuous;
+        ball.Velocity = new Vector3(100f, 0f, 0f);
+        engine.RunFrames(5, Frame);
+
+        Assert.Equal(continuous, ball.Transform.Position.X < 0f);
+    }
+
     [Fact]
     public void AContinuousReachOfNothingOrLessIsRefused()
     {

@@ -41,14 +41,7 @@ public static class MainSceneBuilder
         // The balls turn with the board, so few move fast enough for this to cost much.
         engine.Physics.ContinuousReach = 1f;
 
-        var cameraNode = engine.CreateNode("Main Camera");
-        var camera = cameraNode.AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.BackgroundColor = PlayLooks.Background;
-        cameraNode.Transform.LocalPosition = MapHandle.CameraPosition(2.5f);
-        var light = engine.CreateNode("Directional Light").AddComponent<DirectionalLight>();
-        light.Transform.LocalRotation = Angles.Euler(35f, -25f, 0f);
-        light.Intensity = 1.05f;
+        BuildView(engine);
 
         BuildCup(engine);
 
@@ -84,6 +77,32 @@ public static class MainSceneBuilder
         return node.Transform;
     }
 
+    /// <summary>The play field's main camera (where it stands for the smallest board) and its light.</summary>
+    internal static Camera BuildView(Engine engine)
+    {
+        var cameraNode = engine.CreateNode("Main Camera");
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.BackgroundColor = PlayLooks.Background;
+        cameraNode.Transform.LocalPosition = MapHandle.CameraPosition(2.5f);
+        var light = engine.CreateNode("Directional Light").AddComponent<DirectionalLight>();
+        light.Transform.LocalRotation = Angles.Euler(35f, -25f, 0f);
+        light.Intensity = 1.05f;
+        return camera;
+    }
+
+    /// <summary>The cup as it is drawn, under <paramref name="cup"/>: the see-through cup and its rim, without bodies.</summary>
+    internal static void BuildCupLook(Engine engine, Transform cup)
+    {
+        var look = engine.CreateNode("Look", cup);
+        look.Transform.LocalScale = new Vector3(CupInnerHalfWidth * 2f + 0.3f, CupHeight, 1.1f);
+        var renderer = look.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMesh.Cup;
+        renderer.SharedMaterial = PlayLooks.Cup;
+        PlayLooks.Box(engine, "Rim", cup, new Vector3(0f, CupHeight / 2f, -0.56f),
+            new Vector3(CupInnerHalfWidth * 2f + 0.34f, 0.1f, 0.06f), PlayLooks.CupRim);
+    }
+
     /// <summary>
     /// "CupGroup" (moved per board) with "OutSide", the parent of balls that left the board, and the
     /// cup <see cref="CupDrop"/> below the group's origin.
@@ -97,13 +116,7 @@ public static class MainSceneBuilder
         var cup = engine.CreateNode("Cup", group.Transform);
         cup.Transform.LocalPosition = new Vector3(0f, -CupDrop, 0f);
         cup.AddComponent<CupPile>();
-        var look = engine.CreateNode("Look", cup.Transform);
-        look.Transform.LocalScale = new Vector3(CupInnerHalfWidth * 2f + 0.3f, CupHeight, 1.1f);
-        var renderer = look.AddComponent<MeshRenderer>();
-        renderer.Mesh = PrimitiveMesh.Cup;
-        renderer.SharedMaterial = PlayLooks.Cup;
-        PlayLooks.Box(engine, "Rim", cup.Transform, new Vector3(0f, CupHeight / 2f, -0.56f),
-            new Vector3(CupInnerHalfWidth * 2f + 0.34f, 0.1f, 0.06f), PlayLooks.CupRim);
+        BuildCupLook(engine, cup.Transform);
 
         // The mesh leans out toward the rim; the side walls lean with it.
         var rimX = CupInnerHalfWidth + 0.15f;

@@ -129,7 +129,8 @@ public sealed class MapHandle
         }
     }
 
-    private static string Sign(Multiple type) => type switch
+    /// <summary>The sign a gate's label shows before its number: "X", "-" or "/".</summary>
+    internal static string Sign(Multiple type) => type switch
     {
         Multiple.Multiple => "X",
         Multiple.Subtraction => "-",

@@ -8,14 +8,14 @@ namespace Quillrun.Server.Tests;
 /// </summary>
 public sealed class CrashTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("quillrun-crash-").FullName;
+    private readonly TempFolder _folder = new();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public async Task EveryEventAcknowledgedUnderLoadIsInTheDatabaseAndNoneFailed()
     {
-        await using var store = await LoadStore.CreateAsync(_folder, null);
+        await using var store = await LoadStore.CreateAsync(_folder.Path, null);
         var outcome = await LoadRun.RunAsync(clients: 16, TimeSpan.FromSeconds(2), store);
 
         Assert.True(outcome.Load.Acknowledged.Count > 100, $"only {outcome.Load.Acknowledged.Count} events were accepted");
@@ -30,7 +30,7 @@ public sealed class CrashTests : IDisposable
 
     private async Task Kill(string? postgres)
     {
-        await using var store = await LoadStore.CreateAsync(_folder, postgres);
+        await using var store = await LoadStore.CreateAsync(_folder.Path, postgres);
         var outcome = await KillRun.RunAsync(kills: 3, clients: 8, store);
 
         Assert.True(outcome.Acknowledged > 100, $"only {outcome.Acknowledged} events were acknowledged");

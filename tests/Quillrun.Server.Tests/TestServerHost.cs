@@ -22,10 +22,10 @@ internal sealed class TestServerHost : IAsyncDisposable
     public const string AdminToken = "test-admin-token-0123456789";
 
     private readonly WebApplication _app;
-    private readonly string _folder;
+    private readonly TempFolder _folder;
     private readonly string? _schema;
 
-    private TestServerHost(WebApplication app, string folder, string? schema, string key, LogSink logs)
+    private TestServerHost(WebApplication app, TempFolder folder, string? schema, string key, LogSink logs)
     {
         _app = app;
         _folder = folder;
@@ -37,7 +37,7 @@ internal sealed class TestServerHost : IAsyncDisposable
     public string Key { get; }
     public string Signature => RequestSignature.Of(Key);
     public LogSink Logs { get; }
-    public string DataFolder => _folder;
+    public string DataFolder => _folder.Path;
     public Database Database => _app.Services.GetRequiredService<Database>();
 
     /// <summary>The in-memory host (not for a real port).</summary>
@@ -52,12 +52,12 @@ internal sealed class TestServerHost : IAsyncDisposable
     /// <summary>Starts the server; with <paramref name="keyed"/> false it starts as before its first pairing, with no signature key.</summary>
     public static async Task<TestServerHost> StartAsync(StoreKind kind, IDictionary<string, string?>? settings = null, bool realPort = false, bool keyed = true)
     {
-        var folder = Directory.CreateTempSubdirectory("quillrun-server-test-").FullName;
+        var folder = new TempFolder();
         var key = LoadRun.TestKey();
         string? schema = null;
         var environment = new Dictionary<string, string?>
         {
-            [ServerFolder.Variable] = folder,
+            [ServerFolder.Variable] = folder.Path,
             ["QUILLRUN_SIGNATURE_KEY"] = keyed ? key : null,
             ["QUILLRUN_ADMIN_TOKEN"] = AdminToken,
         };
@@ -87,7 +87,7 @@ internal sealed class TestServerHost : IAsyncDisposable
         }
         catch
         {
-            Directory.Delete(folder, recursive: true);
+            folder.Dispose();
             throw;
         }
     }
@@ -126,10 +126,6 @@ internal sealed class TestServerHost : IAsyncDisposable
             await new NpgsqlCommand($"DROP SCHEMA {_schema} CASCADE", connection).ExecuteNonQueryAsync();
         }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException) { }
+        _folder.Dispose();
     }
 }

@@ -1,4 +1,4 @@
 // Every test runs in a world of its own (one registry of the game's singletons and hooks), so the
-// test classes run in parallel; tests that change the process itself (environment variables) keep
-// to the collection that runs alone.
+// test classes, and the cases within each, run in parallel; tests that change the process itself
+// (environment variables) keep to the collection that runs alone.
 [assembly: TestFramework("Quillrun.Testing.WorldPerTestFramework", "Quillrun.Testing")]

@@ -184,14 +184,14 @@ public sealed class ResourceLibrary
         return result;
     }
 
-    /// <summary>Drops the cached file assets that nothing else holds any more (a full garbage collection); returns how many.</summary>
+    /// <summary>Drops the cached file assets that nothing else holds any more (a full garbage collection, see <see cref="GarbageCollection"/>); returns how many.</summary>
     public int UnloadUnusedAssets()
     {
         lock (_gate)
             foreach (var entry in _cache.Values) entry.Strong = null;
-        GC.Collect();
+        GarbageCollection.Collect();
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+        GarbageCollection.Collect();
         var released = 0;
         lock (_gate)
         {

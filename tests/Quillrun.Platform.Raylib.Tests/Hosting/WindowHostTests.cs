@@ -11,21 +11,6 @@ namespace Quillrun.Platform.Raylib.Tests.Hosting;
 
 public class WindowHostTests
 {
-    private sealed class QuitAfter : Component
-    {
-        public int Frames;
-        protected internal override void Update()
-        {
-            if (--Frames <= 0) Engine.Quit();
-        }
-    }
-
-    private sealed class QuitWatcher : Component
-    {
-        public static int QuitCalls;
-        protected internal override void OnApplicationQuit() => QuitCalls++;
-    }
-
     [WindowFact]
     public void TheWindowOpensAtPortraitSizeAndTheEngineFollowsResizes()
     {
@@ -228,11 +213,10 @@ public class WindowHostTests
     public void DisposingSendsQuitCallsAndAnotherWindowCanOpenAfter()
     {
         var host = WindowAvailability.Open();
-        host.Engine.CreateNode("Watcher").AddComponent<QuitWatcher>();
+        var watcher = host.Engine.CreateNode("Watcher").AddComponent<QuitWatcher>();
         Assert.True(host.RunFrame());
-        var before = QuitWatcher.QuitCalls;
         host.Dispose();
-        Assert.Equal(before + 1, QuitWatcher.QuitCalls);
+        Assert.Equal(1, watcher.QuitCalls);
         Assert.True(host.Engine.IsShutDown);
         Assert.False(host.RunFrame());
         Assert.False(host.Engine.Rendering.RequestScreenshot(Picture.TempPng("closed")));

@@ -9,6 +9,7 @@ namespace Quillrun.Platform.Raylib.Tests.UI;
 /// must cost one error line naming it, and the game must run on with another shipped font, or
 /// raylib's own one when none is left.
 /// </summary>
+[Collection(GameProcessCollection.Name)]
 public class DamagedFontWindowTests
 {
     private const int CutLength = 370_000;

@@ -1,3 +1,6 @@
 // Raylib holds one window and one OpenGL context per process, current on the thread that opened
-// it, so tests never run side by side: each window test opens, uses and closes its own window.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// it, so the tests of this process's window run one after the other, in the assembly's collection
+// (each opens, uses and closes its own window). Tests that never touch it have collections of their
+// own, which run beside that one: raylib's audio device (no window) and the game run in a process
+// of its own.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]

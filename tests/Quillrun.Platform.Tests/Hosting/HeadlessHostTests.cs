@@ -5,21 +5,6 @@ namespace Quillrun.Platform.Tests.Hosting;
 
 public class HeadlessHostTests
 {
-    private sealed class QuitAfter : Component
-    {
-        public int Frames;
-        protected internal override void Update()
-        {
-            if (--Frames <= 0) Engine.Quit();
-        }
-    }
-
-    private sealed class QuitWatcher : Component
-    {
-        public static int QuitCalls;
-        protected internal override void OnApplicationQuit() => QuitCalls++;
-    }
-
     private static HeadlessHost HostWith(Action<Engine> scene)
     {
         var host = new HeadlessHost();
@@ -78,12 +63,11 @@ public class HeadlessHostTests
     public void DisposingShutsTheEngineDownWithQuitCalls()
     {
         var host = new HeadlessHost();
-        host.Engine.CreateNode("Watcher").AddComponent<QuitWatcher>();
+        var watcher = host.Engine.CreateNode("Watcher").AddComponent<QuitWatcher>();
         host.RunFrames(2);
-        var before = QuitWatcher.QuitCalls;
         host.Dispose();
         Assert.True(host.Engine.IsShutDown);
-        Assert.Equal(before + 1, QuitWatcher.QuitCalls);
+        Assert.Equal(1, watcher.QuitCalls);
         host.RunFrames(3);
         Assert.Equal(2, host.FramesRun);
     }

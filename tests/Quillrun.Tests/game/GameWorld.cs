@@ -10,7 +10,6 @@ using Quillrun.Platform.Scene;
 using Quillrun.Platform.Storage;
 using Quillrun.Tests.Framework.Boot;
 using Quillrun.Tests.Services.AdsAnalytics;
-using Quillrun.Tests.Services;
 
 namespace Quillrun.Tests.Game;
 
@@ -113,12 +112,7 @@ internal sealed class GameWorld : IDisposable
 
     public void Turn(float degrees, float degreesPerFrame = 3f) => Player.Turn(degrees, degreesPerFrame);
 
-    public int Count(string message)
-    {
-        var n = 0;
-        foreach (var line in Log.Entries) if (line.Message == message) n++;
-        return n;
-    }
+    public int Count(string message) => Log.Count(message);
 
     public void Dispose()
     {

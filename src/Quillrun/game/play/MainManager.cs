@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrin;
 using Quillrun.Platform.Device;
 using Quillrun.Platform.Hosting;
+using Quillrun.Platform.Resources;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
 
@@ -174,7 +175,7 @@ public sealed class MainManager
     internal static void ReleaseUnusedMemory(Engine? engine)
     {
         engine?.Resources.UnloadUnusedAssets();
-        GC.Collect();
+        GarbageCollection.Collect();
     }
 
     public void EnterGame() => CH.EnterGame();

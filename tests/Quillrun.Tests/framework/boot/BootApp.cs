@@ -5,7 +5,6 @@ using Orrin;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Storage;
-using Quillrun.Tests.Services;
 
 namespace Quillrun.Tests.Framework.Boot;
 
@@ -66,7 +65,7 @@ internal sealed class BootApp : IDisposable
 
     public void Frame() => Engine.RunFrame(1f / 60f);
 
-    public int Count(LogLevel level, string message) => Log.Entries.Count(e => e.Level == level && e.Message == message);
+    public int Count(LogLevel level, string message) => Log.Count(level, message);
 
     public void Dispose()
     {

@@ -1,7 +1,6 @@
 using Keystead;
 using Orrin;
 using Quillrun.Platform.Device;
-using Quillrun.Tests.Services;
 using TesselThread;
 
 namespace Quillrun.Tests.Framework.Boot;

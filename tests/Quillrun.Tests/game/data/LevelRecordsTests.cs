@@ -1,6 +1,5 @@
 using Brimvale;
 using Quillrun.Platform.Storage;
-using Quillrun.Tests.Services;
 
 namespace Quillrun.Tests.Game.Data;
 

@@ -3,7 +3,6 @@ using Orrin;
 using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Storage;
-using Quillrun.Tests.Services;
 
 namespace Quillrun.Tests.Game.Data;
 

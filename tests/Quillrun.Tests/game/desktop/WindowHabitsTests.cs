@@ -2,7 +2,6 @@ using Brimvale;
 using Orrin;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Storage;
-using Quillrun.Tests.Services;
 
 namespace Quillrun.Tests.Game.Desktop;
 

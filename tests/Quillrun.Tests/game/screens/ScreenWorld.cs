@@ -9,7 +9,6 @@ using Quillrun.Platform.Scene;
 using Quillrun.Platform.Storage;
 using Quillrun.Platform.UI;
 using Quillrun.Tests.Framework;
-using Quillrun.Tests.Services;
 
 namespace Quillrun.Tests.Game.Screens;
 
@@ -115,7 +114,7 @@ internal sealed class ScreenWorld : IDisposable
         Engine.RunFrame(Frame);
     }
 
-    public bool Logged(string message) => Log.Entries.Any(e => e.Message == message);
+    public bool Logged(string message) => Log.Count(message) > 0;
 
     public void Dispose()
     {

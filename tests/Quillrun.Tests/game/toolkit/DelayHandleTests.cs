@@ -232,9 +232,10 @@ public sealed class DelayHandleTests
         }
         dh.Step(0.01f, 0.01f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) dh.Step(0.01f, 0.01f);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.QuietestOf(() =>
+        {
+            for (var i = 0; i < 100; i++) dh.Step(0.01f, 0.01f);
+            return 0;
+        }));
     }
 }

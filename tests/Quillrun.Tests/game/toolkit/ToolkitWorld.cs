@@ -10,7 +10,6 @@ using Quillrun.Platform.Scene;
 using Quillrun.Platform.Storage;
 using Quillrun.Platform.UI;
 using Quillrun.Tests.Services.Audio;
-using Quillrun.Tests.Services;
 
 namespace Quillrun.Tests.Game.Toolkit;
 

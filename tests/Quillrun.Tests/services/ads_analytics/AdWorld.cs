@@ -85,7 +85,7 @@ internal sealed class AdWorld : IDisposable
         Engine.RunFrame(Frame);
     }
 
-    public bool Logged(LogLevel level, string message) => Log.Entries.Any(e => e.Level == level && e.Message == message);
+    public bool Logged(LogLevel level, string message) => Log.Count(level, message) > 0;
 
     public void Dispose()
     {

@@ -72,7 +72,7 @@ internal sealed class AudioWorld : IDisposable
 
     public void Frames(int count, float seconds = 0.1f) => Engine.RunFrames(count, seconds);
 
-    public int Errors(string message) => Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message == message);
+    public int Errors(string message) => Log.Count(LogLevel.Error, message);
 
     public int ErrorCount => Log.Entries.Count(e => e.Level == LogLevel.Error);
 

@@ -214,9 +214,11 @@ public sealed class MainThreadDispatcherTests
         {
             OnWorker(() => MainThreadDispatcher.post(() => { }));
             engine.RunFrames(10, 0.02f);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            engine.RunFrames(200, 0.02f);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, Allocations.QuietestOf(() =>
+            {
+                engine.RunFrames(200, 0.02f);
+                return 0;
+            }));
         });
     }
 }

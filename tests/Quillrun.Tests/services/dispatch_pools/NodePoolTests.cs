@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orrin;
 using Quillrun.Platform.Logging;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Scene;
 
 namespace Quillrun.Tests.Services.DispatchPools;
@@ -8,13 +9,17 @@ namespace Quillrun.Tests.Services.DispatchPools;
 /// <summary>Counts the copies of a template whose components woke up and are switched on.</summary>
 internal sealed class Awakeness : Component
 {
-    public static int Woken;
-    public static int Enables;
+    // Counted per world, so the cases running side by side each see only their own copies.
+    private static readonly ServiceSlot<int> s_woken = new();
+    private static readonly ServiceSlot<int> s_enables = new();
     public string Kind = "";
 
-    protected override void Awake() => Woken++;
-    protected override void OnEnable() => Enables++;
-    protected override void OnDisable() => Enables--;
+    public static int Woken => s_woken.Value;
+    public static int Enables => s_enables.Value;
+
+    protected override void Awake() => s_woken.Value++;
+    protected override void OnEnable() => s_enables.Value++;
+    protected override void OnDisable() => s_enables.Value--;
 }
 
 public sealed class NodePoolTests : IDisposable
@@ -26,8 +31,6 @@ public sealed class NodePoolTests : IDisposable
     public NodePoolTests()
     {
         PlatformContext.Engine = _engine;
-        Awakeness.Woken = 0;
-        Awakeness.Enables = 0;
         _ball = _engine.CreateTemplate("Ball");
         _ball.AddComponent<Awakeness>().Kind = "ball";
         _pools.InitPoolManager();

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Orrin;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Scene;
 
 namespace Quillrun.Tests.Services.Util;
@@ -27,8 +28,10 @@ public sealed class Shipment
 /// <summary>Never registered: making one from input would be the fault these tests look for.</summary>
 public sealed class Tripwire
 {
-    public static int Made;
-    public Tripwire() => Made++;
+    // Counted per world: the cases of a test class run side by side, and one makes a Tripwire on purpose.
+    private static readonly ServiceSlot<int> s_made = new();
+    public static int Made => s_made.Value;
+    public Tripwire() => s_made.Value++;
     public string? Payload;
 }
 

@@ -67,9 +67,11 @@ internal sealed class BootApp : IDisposable
 
     public int Count(LogLevel level, string message) => Log.Count(level, message);
 
+    // The hooks and seams the boot connected live in the test's own world, which ends with the test.
     public void Dispose()
     {
-        BootReset.After(Engine);
+        SceneController.Instance.CurScene?.Destroy();
+        Engine.Shutdown();
         Log.Dispose();
         _prefsFolder.Dispose();
     }

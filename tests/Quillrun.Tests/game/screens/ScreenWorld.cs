@@ -121,8 +121,6 @@ internal sealed class ScreenWorld : IDisposable
         World.Dispose();
         Engine.Shutdown();
         ServiceRegistry.Current.Clear();
-        LanguageManager.Instance = null!;
-        PlatformContext.Engine = null;
         Log.Dispose();
         _folder.Dispose();
     }

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Brimvale;
 using Orrin;
 using Quillrun.Platform.Ads;
 using Quillrun.Platform.Input;
@@ -72,18 +72,7 @@ internal sealed class AdWorld : IDisposable
     public void RunUntilArmed() => Run(_settings.ArmSeconds + Frame);
 
     /// <summary>Presses and releases the scripted pointer on the middle of <paramref name="button"/>.</summary>
-    public void Press(Button button)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)button.Node.Transform).GetWorldCorners(corners);
-        Pointer.Position = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-        Pointer.Held = true;
-        Engine.RunFrame(Frame);
-        Pointer.Held = false;
-        Engine.RunFrame(Frame);
-        // One more frame delivers the events the press caused.
-        Engine.RunFrame(Frame);
-    }
+    public void Press(Button button) => new PlayerScript(Engine, Pointer, () => Engine.RunFrame(Frame)).Tap(button.Node);
 
     public bool Logged(LogLevel level, string message) => Log.Count(level, message) > 0;
 

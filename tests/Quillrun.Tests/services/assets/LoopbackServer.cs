@@ -62,10 +62,11 @@ internal sealed class LoopbackServer : IDisposable
         if (Files.TryGetValue(path, out var bytes))
         {
             response.ContentLength64 = bytes.Length;
-            var half = HoldHalfway.ContainsKey(path) ? bytes.Length / 2 : bytes.Length;
+            var hold = HoldHalfway.GetValueOrDefault(path);
+            var half = hold is null ? bytes.Length : bytes.Length / 2;
             await response.OutputStream.WriteAsync(bytes.AsMemory(0, half));
             await response.OutputStream.FlushAsync();
-            if (HoldHalfway.TryGetValue(path, out var hold)) await hold;
+            if (hold is not null) await hold;
             await response.OutputStream.WriteAsync(bytes.AsMemory(half));
         }
         else response.StatusCode = 404;

@@ -56,7 +56,7 @@ internal sealed class HudFootprint
     public static Vector2 OnBoard(Vector2 pixel, float size)
     {
         var camera = MapHandle.CameraPosition(size);
-        var halfHeight = -camera.Z * MathF.Tan(BoardValidator.CameraView * 0.5f * MathF.PI / 180f);
+        var halfHeight = BoardValidator.HalfHeight(size);
         var halfWidth = halfHeight * Width / Height;
         return new Vector2(camera.X + (pixel.X / Width * 2f - 1f) * halfWidth, camera.Y + (pixel.Y / Height * 2f - 1f) * halfHeight);
     }

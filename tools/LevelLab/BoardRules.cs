@@ -29,7 +29,7 @@ internal static class BoardRules
         var s = row.Stars;
         if (row.Rates[0] < LeastFirstStarRate) broken.Add($"only {Pct(row.Rates[0])} of the runs reach the first star (at least {Pct(LeastFirstStarRate)})");
         if (row.Rates[2] > MostThirdStarRate) broken.Add($"{Pct(row.Rates[2])} of the runs reach the third star (at most {Pct(MostThirdStarRate)})");
-        if (!(s[0] >= 1 && s[0] < s[1] && s[1] < s[2])) broken.Add($"stars {s[0]}, {s[1]}, {s[2]} do not rise");
+        if (!Rise(s)) broken.Add($"stars {s[0]}, {s[1]}, {s[2]} do not rise");
         if (row.Escaped > 0) broken.Add($"{row.Escaped} balls escaped through a wall");
         var least = LeastFirstStar(row.StartBalls);
         if (s[0] < least) broken.Add($"the first star is {s[0]} balls, below {least} ({SmallestFirstStar} or half the {row.StartBalls} starting balls)");
@@ -38,6 +38,9 @@ internal static class BoardRules
         if (row.Unfinished > MostStrandedRuns) broken.Add($"{row.Unfinished} of {row.Runs} runs left balls on the board (at most {MostStrandedRuns})");
         return broken;
     }
+
+    /// <summary>True when the stars rise from 1 up, as the level table needs them.</summary>
+    public static bool Rise(int[] stars) => stars[0] >= 1 && stars[0] < stars[1] && stars[1] < stars[2];
 
     public static int LeastFirstStar(int startBalls) => Math.Max(SmallestFirstStar, (startBalls + 1) / 2);
 

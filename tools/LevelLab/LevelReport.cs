@@ -210,7 +210,7 @@ internal static class LevelReport
                 return LabCommands.Failed;
             }
             var s = rows[i].Stars;
-            if (!(s[0] >= 1 && s[0] < s[1] && s[1] < s[2]))
+            if (!BoardRules.Rise(s))
             {
                 error.WriteLine($"board {rows[i].Board}: stars {s[0]}, {s[1]}, {s[2]} do not rise from 1 up");
                 return LabCommands.Failed;

@@ -28,13 +28,11 @@ internal static class LevelReport
         var sorted = new List<int>(r.Counts);
         sorted.Sort();
         var stars = StarTable.Stars(r.Counts);
-        var rates = new float[3];
-        for (var s = 0; s < 3; s++) rates[s] = (float)r.Counts.Count(c => c >= stars[s]) / Math.Max(1, r.Counts.Count);
         var secs = new List<float>(r.Seconds);
         secs.Sort();
         var searchRate = r.Searched == 0 ? 0f : (float)r.SearchWins / r.Searched;
         return new Row(r.Board, r.Counts.Count, sorted.Count > 0 ? sorted[0] : 0, sorted.Count > 0 ? sorted[sorted.Count / 2] : 0,
-            sorted.Count > 0 ? sorted[^1] : 0, stars, rates, searchRate, 1f - searchRate, r.Unfinished, r.Escaped,
+            sorted.Count > 0 ? sorted[^1] : 0, stars, StarTable.Reached(r.Counts, stars), searchRate, 1f - searchRate, r.Unfinished, r.Escaped,
             secs.Count > 0 ? secs[secs.Count / 2] : 0f, r.Moves,
             r.LeftBoard == 0 ? 0f : (float)r.Missed / r.LeftBoard, r.StartBalls, seed, r.Searched);
     }

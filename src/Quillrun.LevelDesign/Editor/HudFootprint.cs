@@ -48,8 +48,6 @@ internal sealed class HudFootprint
     public IReadOnlyList<(string Widget, Rect Box)> Boxes(bool menu) =>
         !_boxes.IsCompletedSuccessfully ? [] : menu ? _boxes.Result.Menu : _boxes.Result.Play;
 
-    public bool Ready => _boxes.IsCompleted;
-
     public void Wait() => _boxes.Wait();
 
     /// <summary>A screen pixel of the game's 540 x 960 view laid on the board's plane for a board of <paramref name="size"/>.</summary>

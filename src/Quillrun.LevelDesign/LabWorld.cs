@@ -1,6 +1,5 @@
 using Brimvale;
 using Quillrun.Platform.Input;
-using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
 
 namespace Quillrun.LevelDesign;
@@ -17,14 +16,12 @@ internal sealed class LabWorld : IDisposable
 
     public readonly Engine Engine;
     public readonly ScriptedInput Pointer = new();
-    private readonly LogCapture m_log;
     private readonly string m_folder;
     private readonly HeadlessGame m_game;
     private readonly PlayerScript m_player;
 
     public LabWorld(int board, int seed, string? contentRoot = null, int width = 540, int height = 960)
     {
-        m_log = Quillrun.Platform.Logging.Log.Capture();
         m_folder = Path.Combine(Path.GetTempPath(), "levellab-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_folder);
         m_game = new HeadlessGame(Path.Combine(m_folder, "prefs.json"), contentRoot ?? GameContentFolder.Find(), Pointer, prefs =>
@@ -86,15 +83,11 @@ internal sealed class LabWorld : IDisposable
 
     public bool Playing => Main.State == GameState.Runtime;
 
-    /// <summary>Lines the game logged on this world's thread.</summary>
-    public IReadOnlyList<LogEntry> LogEntries => m_log.Entries;
-
     public void Frames(int count) => m_player.Frames(count);
 
     public void Dispose()
     {
         m_game.Dispose();
-        m_log.Dispose();
         try { Directory.Delete(m_folder, true); }
         catch (IOException) { }
     }

@@ -95,9 +95,8 @@ internal static class BoardTrial
                 bestSeed = runSeed;
             }
         }
-        var median = Sorted(counts)[counts.Count / 2];
-        var searchWins = 0;
-        foreach (var c in searchCollected) if (c >= StarTable.FirstStarFor(counts)) searchWins++;
+        var firstStar = StarTable.FirstStarFor(counts);
+        var searchWins = searchCollected.Count(c => c >= firstStar);
         return new TrialReport(board, search, searchWins, counts, unfinished, escaped, seconds, best!.Steps.Count, bestRun, bestCount, bestSeed,
             Missed: missed, LeftBoard: leftBoard, StartBalls: startBalls);
     }
@@ -116,13 +115,6 @@ internal static class BoardTrial
 
     private static string Told(BotResult result) =>
         $"{result.Collected} balls{(result.Ended ? "" : ", unfinished (balls still on the board)")}";
-
-    private static List<int> Sorted(List<int> values)
-    {
-        var copy = new List<int>(values);
-        copy.Sort();
-        return copy;
-    }
 
     private static TrialReport Failed(int board, string fault) => new(board, 0, 0, [], 0, 0, [], 0, new DragSchedule([]), 0, 0, fault);
 }

@@ -237,10 +237,12 @@ internal static class BoardValidator
     /// <summary>The half width and the height above the centre that a 540 x 960 window shows at the board's plane.</summary>
     public static (float HalfWidth, float Above) View(float size)
     {
-        var camera = MapHandle.CameraPosition(size);
-        var halfHeight = -camera.Z * MathF.Tan(CameraView * 0.5f * MathF.PI / 180f);
-        return (halfHeight * WindowAspect, camera.Y + halfHeight);
+        var halfHeight = HalfHeight(size);
+        return (halfHeight * WindowAspect, MapHandle.CameraPosition(size).Y + halfHeight);
     }
+
+    /// <summary>Half the height that the game's camera shows at the board's plane for a board of <paramref name="size"/>.</summary>
+    public static float HalfHeight(float size) => -MapHandle.CameraPosition(size).Z * MathF.Tan(CameraView * 0.5f * MathF.PI / 180f);
 
     private static void CheckView(BoardFile file, BoardShapes shapes, List<BoardFault> faults)
     {

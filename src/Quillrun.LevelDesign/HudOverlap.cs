@@ -147,9 +147,18 @@ internal static class HudOverlap
 
     private static int Count(bool[] mask, int width, int height, List<Rect> boxes)
     {
+        // Only the pixels around the widget's boxes can be under it; the rest of the screen is not scanned.
+        var min = boxes[0].Min;
+        var max = boxes[0].Max;
+        foreach (var box in boxes)
+        {
+            min = Vector2.Min(min, box.Min);
+            max = Vector2.Max(max, box.Max);
+        }
+        var (x0, x1, y0, y1) = Pixels(min, max, width, height);
         var pixels = 0;
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
             {
                 if (!mask[y * width + x]) continue;
                 var centre = new Vector2(x + 0.5f, y + 0.5f);
@@ -163,6 +172,11 @@ internal static class HudOverlap
         return pixels;
     }
 
+    /// <summary>The screen's pixel columns and rows (inclusive) that the box from <paramref name="min"/> to <paramref name="max"/> touches.</summary>
+    private static (int X0, int X1, int Y0, int Y1) Pixels(Vector2 min, Vector2 max, int width, int height) =>
+        (Math.Max(0, (int)MathF.Floor(min.X)), Math.Min(width - 1, (int)MathF.Ceiling(max.X)),
+         Math.Max(0, (int)MathF.Floor(min.Y)), Math.Min(height - 1, (int)MathF.Ceiling(max.Y)));
+
     private static void Fill(bool[] mask, int width, int height, List<Vector2> polygon)
     {
         if (polygon.Count < 3) return;
@@ -173,10 +187,7 @@ internal static class HudOverlap
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
-        var x0 = Math.Max(0, (int)MathF.Floor(min.X));
-        var x1 = Math.Min(width - 1, (int)MathF.Ceiling(max.X));
-        var y0 = Math.Max(0, (int)MathF.Floor(min.Y));
-        var y1 = Math.Min(height - 1, (int)MathF.Ceiling(max.Y));
+        var (x0, x1, y0, y1) = Pixels(min, max, width, height);
         for (var y = y0; y <= y1; y++)
             for (var x = x0; x <= x1; x++)
                 if (Inside(polygon, new Vector2(x + 0.5f, y + 0.5f))) mask[y * width + x] = true;

@@ -1,9 +1,6 @@
-using System.Numerics;
 using Brimvale;
 using Quillrun.Platform.Input;
-using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
-using Quillrun.Platform.UI;
 
 namespace Quillrun.LevelDesign;
 
@@ -19,13 +16,12 @@ internal sealed class LabWorld : IDisposable
 
     public readonly Engine Engine;
     public readonly ScriptedInput Pointer = new();
-    private readonly LogCapture m_log;
     private readonly string m_folder;
     private readonly HeadlessGame m_game;
+    private readonly PlayerScript m_player;
 
     public LabWorld(int board, int seed, string? contentRoot = null, int width = 540, int height = 960)
     {
-        m_log = Quillrun.Platform.Logging.Log.Capture();
         m_folder = Path.Combine(Path.GetTempPath(), "levellab-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_folder);
         m_game = new HeadlessGame(Path.Combine(m_folder, "prefs.json"), contentRoot ?? GameContentFolder.Find(), Pointer, prefs =>
@@ -34,6 +30,7 @@ internal sealed class LabWorld : IDisposable
             prefs.SetInt(PrefKeys.CurLevel, board);
         }, seed, width, height);
         Engine = m_game.Engine;
+        m_player = new PlayerScript(Engine, Pointer, () => Engine.RunFrame(Frame));
     }
 
     /// <summary>Loads the main scene; its root enters the stored level, so the board is built behind the main menu.</summary>
@@ -55,9 +52,9 @@ internal sealed class LabWorld : IDisposable
         if (Board is null) return false;
         var ui = Brimvale.UIManager.Instance;
         if (ui.GetPanel<PanelMain>()?.m_btnStart is not { } start) return false;
-        Tap(start.Node);
+        m_player.Tap(start.Node);
         if (ui.GetPanel<PanelGame>()?.m_objFinger is not { } hint) return false;
-        Tap(hint);
+        m_player.Tap(hint);
         return Main.State == GameState.Runtime;
     }
 
@@ -86,30 +83,11 @@ internal sealed class LabWorld : IDisposable
 
     public bool Playing => Main.State == GameState.Runtime;
 
-    /// <summary>Lines the game logged on this world's thread.</summary>
-    public IReadOnlyList<LogEntry> LogEntries => m_log.Entries;
-
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++) Engine.RunFrame(Frame);
-    }
-
-    private void Tap(Node control)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)control.Transform).GetWorldCorners(corners);
-        Pointer.Position = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-        Pointer.Held = true;
-        Engine.RunFrame(Frame);
-        Pointer.Held = false;
-        Engine.RunFrame(Frame);
-        Engine.RunFrame(Frame);
-    }
+    public void Frames(int count) => m_player.Frames(count);
 
     public void Dispose()
     {
         m_game.Dispose();
-        m_log.Dispose();
         try { Directory.Delete(m_folder, true); }
         catch (IOException) { }
     }

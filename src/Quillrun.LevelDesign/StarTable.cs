@@ -13,6 +13,10 @@ internal static class StarTable
 
     public static int FirstStarFor(IReadOnlyList<int> counts) => Stars(counts)[0];
 
+    /// <summary>The share of <paramref name="counts"/> that reaches each of <paramref name="stars"/> (0 when there are no counts).</summary>
+    public static float[] Reached(IReadOnlyList<int> counts, int[] stars) =>
+        stars.Select(s => (float)counts.Count(c => c >= s) / Math.Max(1, counts.Count)).ToArray();
+
     public static int[] Stars(IReadOnlyList<int> counts)
     {
         if (counts.Count == 0) return [1, 2, 3];

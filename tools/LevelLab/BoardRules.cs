@@ -27,17 +27,20 @@ internal static class BoardRules
     {
         var broken = new List<string>();
         var s = row.Stars;
-        if (row.Rates[0] < LeastFirstStarRate) broken.Add($"only {Pct(row.Rates[0])} of the runs reach the first star (at least {Pct(LeastFirstStarRate)})");
-        if (row.Rates[2] > MostThirdStarRate) broken.Add($"{Pct(row.Rates[2])} of the runs reach the third star (at most {Pct(MostThirdStarRate)})");
-        if (!(s[0] >= 1 && s[0] < s[1] && s[1] < s[2])) broken.Add($"stars {s[0]}, {s[1]}, {s[2]} do not rise");
+        if (row.Rates[0] < LeastFirstStarRate) broken.Add($"only {Percent(row.Rates[0])} of the runs reach the first star (at least {Percent(LeastFirstStarRate)})");
+        if (row.Rates[2] > MostThirdStarRate) broken.Add($"{Percent(row.Rates[2])} of the runs reach the third star (at most {Percent(MostThirdStarRate)})");
+        if (!Rise(s)) broken.Add($"stars {s[0]}, {s[1]}, {s[2]} do not rise");
         if (row.Escaped > 0) broken.Add($"{row.Escaped} balls escaped through a wall");
         var least = LeastFirstStar(row.StartBalls);
         if (s[0] < least) broken.Add($"the first star is {s[0]} balls, below {least} ({SmallestFirstStar} or half the {row.StartBalls} starting balls)");
-        if (row.MissedShare >= MostMissedShare) broken.Add($"{Pct(row.MissedShare)} of the balls that left the board fell beside the cup (under {Pct(MostMissedShare)})");
+        if (row.MissedShare >= MostMissedShare) broken.Add($"{Percent(row.MissedShare)} of the balls that left the board fell beside the cup (under {Percent(MostMissedShare)})");
         if (row.MedianSeconds > LongestMedianSeconds) broken.Add($"the median run takes {row.MedianSeconds:0.0} s (at most {LongestMedianSeconds:0} s)");
         if (row.Unfinished > MostStrandedRuns) broken.Add($"{row.Unfinished} of {row.Runs} runs left balls on the board (at most {MostStrandedRuns})");
         return broken;
     }
+
+    /// <summary>True when the stars rise from 1 up, as the level table needs them.</summary>
+    public static bool Rise(int[] stars) => stars[0] >= 1 && stars[0] < stars[1] && stars[1] < stars[2];
 
     public static int LeastFirstStar(int startBalls) => Math.Max(SmallestFirstStar, (startBalls + 1) / 2);
 
@@ -46,7 +49,7 @@ internal static class BoardRules
     {
         var goals = new List<(string, bool)>();
         var teaching = rows.Where(r => r.Board <= TeachingBoards).ToList();
-        goals.Add(($"boards 1-{TeachingBoards} each won by at least {Pct(LeastTeachingSearchRate)} of the search's schedules (lowest {Pct(teaching.Count > 0 ? teaching.Min(r => r.SearchRate) : 0f)})",
+        goals.Add(($"boards 1-{TeachingBoards} each won by at least {Percent(LeastTeachingSearchRate)} of the search's schedules (lowest {Percent(teaching.Count > 0 ? teaching.Min(r => r.SearchRate) : 0f)})",
             teaching.Count == TeachingBoards && teaching.All(r => r.SearchRate >= LeastTeachingSearchRate)));
         var bands = new List<float>();
         for (var band = 0; band < rows.Count; band += 10) bands.Add(rows.Skip(band).Take(10).Average(r => r.Difficulty));
@@ -59,5 +62,6 @@ internal static class BoardRules
         return goals;
     }
 
-    private static string Pct(float share) => (share * 100f).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " %";
+    /// <summary>A share written as a whole percentage ("90 %"), as the report and the rules write them.</summary>
+    public static string Percent(float share) => (share * 100f).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " %";
 }

@@ -114,8 +114,8 @@ internal static class LabCommands
             }
             var row = LevelReport.ToRow(report, options.Seed);
             if (!board.Shipped)
-                output.WriteLine($"{board.Name}: stars {row.Stars[0]}/{row.Stars[1]}/{row.Stars[2]}, reached by {Share(row.Rates[0])}/{Share(row.Rates[1])}/{Share(row.Rates[2])} of the runs; "
-                    + $"search wins {Share(row.SearchRate)}; {row.Unfinished} unfinished; median {row.MedianSeconds:0.0} s");
+                output.WriteLine($"{board.Name}: stars {row.Stars[0]}/{row.Stars[1]}/{row.Stars[2]}, reached by {BoardRules.Percent(row.Rates[0])}/{BoardRules.Percent(row.Rates[1])}/{BoardRules.Percent(row.Rates[2])} of the runs; "
+                    + $"search wins {BoardRules.Percent(row.SearchRate)}; {row.Unfinished} unfinished; median {row.MedianSeconds:0.0} s");
             foreach (var broken in BoardRules.Broken(row))
             {
                 error.WriteLine($"{board.Name}: {broken}");
@@ -133,8 +133,6 @@ internal static class LabCommands
         else if (LevelReport.WriteTable(repo, docs, output, error) != Done) faults++;
         return faults == 0 ? Done : Failed;
     }
-
-    private static string Share(float rate) => $"{rate * 100f:0} %";
 
     /// <summary>The child of simulate: one board's trial, its progress and then its report on stdout.</summary>
     private static int Trial(List<LabBoard> boards, LabOptions options, TextWriter output)
@@ -198,7 +196,7 @@ internal static class LabCommands
         var likeness = BoardSimilarity.Compare(boards);
         LevelReport.WriteLikeness(likeness, options.Docs ?? repo.Docs);
         foreach (var l in likeness)
-            output.WriteLine($"Map{l.Board}: nearest Map{l.Nearest} at {l.Score:0.00}; angled {l.AngledShare * 100f:0} %");
+            output.WriteLine($"Map{l.Board}: nearest Map{l.Nearest} at {l.Score:0.00}; angled {BoardRules.Percent(l.AngledShare)}");
         var alike = likeness.Where(l => l.Score > BoardSimilarity.MostAlike).ToList();
         foreach (var l in alike) error.WriteLine($"Map{l.Board} and Map{l.Nearest} look alike: {l.Score:0.00} (at most {BoardSimilarity.MostAlike:0.0})");
         output.WriteLine($"{likeness.Count(l => l.AngledShare >= 0.25f)} of {likeness.Count} boards have a quarter or more of their wall length angled");

@@ -28,13 +28,11 @@ internal static class LevelReport
         var sorted = new List<int>(r.Counts);
         sorted.Sort();
         var stars = StarTable.Stars(r.Counts);
-        var rates = new float[3];
-        for (var s = 0; s < 3; s++) rates[s] = (float)r.Counts.Count(c => c >= stars[s]) / Math.Max(1, r.Counts.Count);
         var secs = new List<float>(r.Seconds);
         secs.Sort();
         var searchRate = r.Searched == 0 ? 0f : (float)r.SearchWins / r.Searched;
         return new Row(r.Board, r.Counts.Count, sorted.Count > 0 ? sorted[0] : 0, sorted.Count > 0 ? sorted[sorted.Count / 2] : 0,
-            sorted.Count > 0 ? sorted[^1] : 0, stars, rates, searchRate, 1f - searchRate, r.Unfinished, r.Escaped,
+            sorted.Count > 0 ? sorted[^1] : 0, stars, StarTable.Reached(r.Counts, stars), searchRate, 1f - searchRate, r.Unfinished, r.Escaped,
             secs.Count > 0 ? secs[secs.Count / 2] : 0f, r.Moves,
             r.LeftBoard == 0 ? 0f : (float)r.Missed / r.LeftBoard, r.StartBalls, seed, r.Searched);
     }
@@ -100,7 +98,7 @@ internal static class LevelReport
         md.Append($"the score is the overlap of wall pixels over their union (1: the same walls). Above {BoardSimilarity.MostAlike:0.0} two boards count as the same. ");
         md.Append($"*angled*: the share of the board's wall length at least {BoardSimilarity.AngledFrom:0} degrees off horizontal and vertical.\n\n");
         md.Append("| Board | nearest | score | angled |\n|---:|---:|---:|---:|\n");
-        foreach (var l in likeness) md.Append($"| {l.Board} | {l.Nearest} | {l.Score:0.00} | {P(l.AngledShare)} |\n");
+        foreach (var l in likeness) md.Append($"| {l.Board} | {l.Nearest} | {l.Score:0.00} | {BoardRules.Percent(l.AngledShare)} |\n");
         var angled = likeness.Count(l => l.AngledShare >= 0.25f);
         md.Append($"\n- Most alike: {likeness.Max(l => l.Score):0.00}; pairs above {BoardSimilarity.MostAlike:0.0}: {likeness.Count(l => l.Score > BoardSimilarity.MostAlike) / 2}.\n");
         md.Append($"- Boards with a quarter or more of their wall length angled: {angled} of {likeness.Count}.\n");
@@ -125,7 +123,7 @@ internal static class LevelReport
         md.Append("| Board | min | median | best | Star1 | Star2 | Star3 | 1★ | 2★ | 3★ | search | difficulty | unfinished | escaped | median s | moves | missed | balls |\n");
         md.Append("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|\n");
         foreach (var r in rows)
-            md.Append($"| {r.Board} | {r.Min} | {r.Median} | {r.Best} | {r.Stars[0]} | {r.Stars[1]} | {r.Stars[2]} | {P(r.Rates[0])} | {P(r.Rates[1])} | {P(r.Rates[2])} | {P(r.SearchRate)} | {r.Difficulty:0.00} | {r.Unfinished} | {r.Escaped} | {r.MedianSeconds:0.0} | {r.Moves} | {P(r.MissedShare)} | {r.StartBalls} |\n");
+            md.Append($"| {r.Board} | {r.Min} | {r.Median} | {r.Best} | {r.Stars[0]} | {r.Stars[1]} | {r.Stars[2]} | {BoardRules.Percent(r.Rates[0])} | {BoardRules.Percent(r.Rates[1])} | {BoardRules.Percent(r.Rates[2])} | {BoardRules.Percent(r.SearchRate)} | {r.Difficulty:0.00} | {r.Unfinished} | {r.Escaped} | {r.MedianSeconds:0.0} | {r.Moves} | {BoardRules.Percent(r.MissedShare)} | {r.StartBalls} |\n");
         md.Append('\n');
         for (var band = 0; band < rows.Count; band += 10)
         {
@@ -172,8 +170,6 @@ internal static class LevelReport
         return (sorted.Count == 1 ? "board " : "boards ") + list;
     }
 
-    private static string P(float rate) => (rate * 100f).ToString("0", CultureInfo.InvariantCulture) + " %";
-
     public static List<Row>? ReadCsv(string path, TextWriter error)
     {
         if (!File.Exists(path))
@@ -210,7 +206,7 @@ internal static class LevelReport
                 return LabCommands.Failed;
             }
             var s = rows[i].Stars;
-            if (!(s[0] >= 1 && s[0] < s[1] && s[1] < s[2]))
+            if (!BoardRules.Rise(s))
             {
                 error.WriteLine($"board {rows[i].Board}: stars {s[0]}, {s[1]}, {s[2]} do not rise from 1 up");
                 return LabCommands.Failed;

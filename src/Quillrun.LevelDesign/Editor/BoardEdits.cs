@@ -155,18 +155,4 @@ internal static class BoardEdits
                 return false;
         }
     }
-
-    /// <summary>Puts a point of a line at <paramref name="to"/>, or adds it after the line's last point when <paramref name="point"/> is its count.</summary>
-    public static bool PlacePoint(BoardFile board, ItemKind kind, int line, int point, Vector2 to)
-    {
-        var points = kind == ItemKind.OutPoint ? BoardItems.OutLine(board, line) : BoardItems.Line(board.Walls, line);
-        if (points is null || point < 0 || point > points.Count) return false;
-        if (point == points.Count) points.Add([to.X, to.Y]);
-        else
-        {
-            if (points[point][0] == to.X && points[point][1] == to.Y) return false;
-            points[point] = [to.X, to.Y];
-        }
-        return true;
-    }
 }

@@ -19,9 +19,6 @@ internal sealed class EditHistory
     public const int Limit = 500;
 
     public int UndoCount => _undo.Count;
-    public int RedoCount => _redo.Count;
-    public string? NextUndo => _undo.Count > 0 ? _undo[^1].Name : null;
-    public string? NextRedo => _redo.Count > 0 ? _redo[^1].Name : null;
 
     public void Record(Step step)
     {

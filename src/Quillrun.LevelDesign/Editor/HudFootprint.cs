@@ -48,15 +48,13 @@ internal sealed class HudFootprint
     public IReadOnlyList<(string Widget, Rect Box)> Boxes(bool menu) =>
         !_boxes.IsCompletedSuccessfully ? [] : menu ? _boxes.Result.Menu : _boxes.Result.Play;
 
-    public bool Ready => _boxes.IsCompleted;
-
     public void Wait() => _boxes.Wait();
 
     /// <summary>A screen pixel of the game's 540 x 960 view laid on the board's plane for a board of <paramref name="size"/>.</summary>
     public static Vector2 OnBoard(Vector2 pixel, float size)
     {
         var camera = MapHandle.CameraPosition(size);
-        var halfHeight = -camera.Z * MathF.Tan(BoardValidator.CameraView * 0.5f * MathF.PI / 180f);
+        var halfHeight = BoardValidator.HalfHeight(size);
         var halfWidth = halfHeight * Width / Height;
         return new Vector2(camera.X + (pixel.X / Width * 2f - 1f) * halfWidth, camera.Y + (pixel.Y / Height * 2f - 1f) * halfHeight);
     }

@@ -90,11 +90,4 @@ internal sealed class LiveRules
             _built = Task.Run(() => BoardValidator.Validate(copy, number));
         }
     }
-
-    /// <summary>Waits for the checks under way (for tests and pictures).</summary>
-    public void Wait()
-    {
-        _quick?.Wait();
-        _built?.Wait();
-    }
 }

@@ -13,8 +13,7 @@ internal sealed record ProveResult(int Board, int[] Stars, float[] Shares, int R
         if (report.Fault is not null || report.Counts.Count == 0)
             return new ProveResult(report.Board, [], [], 0, report.Searched, report.SearchWins, 0, 0, 0, report.Fault ?? "the bot made no runs");
         var stars = StarTable.Stars(report.Counts);
-        var shares = stars.Select(s => report.Counts.Count(c => c >= s) / (float)report.Counts.Count).ToArray();
-        return new ProveResult(report.Board, stars, shares, report.Counts.Count, report.Searched, report.SearchWins, report.Unfinished, report.Escaped, report.StartBalls, null);
+        return new ProveResult(report.Board, stars, StarTable.Reached(report.Counts, stars), report.Counts.Count, report.Searched, report.SearchWins, report.Unfinished, report.Escaped, report.StartBalls, null);
     }
 
     /// <summary>The result as the Prove panel shows it.</summary>

@@ -31,9 +31,6 @@ internal static class Snapping
         return Round(from + new Vector2(MathF.Cos(r), MathF.Sin(r)) * length);
     }
 
-    /// <summary>An angle in degrees to the nearest multiple of 15.</summary>
-    public static float Angle(float degrees) => MathF.Round(degrees / AngleStep) * AngleStep;
-
     public static Vector2 Round(Vector2 p) => new(Round(p.X), Round(p.Y));
 
     public static float Round(float v)

@@ -57,7 +57,7 @@ public static class FontLibrary
     public static FontFace? Usable(FontFace preferred)
     {
         if (Get(preferred) is not null) return preferred;
-        foreach (var face in new[] { FontFace.Regular, FontFace.Bold, FontFace.Italic, FontFace.BoldItalic })
+        foreach (var face in (ReadOnlySpan<FontFace>)[FontFace.Regular, FontFace.Bold, FontFace.Italic, FontFace.BoldItalic])
             if (Get(face) is not null) return face;
         return null;
     }

@@ -34,9 +34,7 @@ internal sealed class PhysicsBody
     /// <summary>The leading Aether body (a dynamic body's only one).</summary>
     public Body Body => _bodies[0];
 
-    /// <summary>Every Aether body of this one, the leading one first, with the world each lives in.</summary>
-    public IReadOnlyList<Body> Bodies => _bodies;
-
+    /// <summary>The layer worlds this body has an Aether body in, the leading body's first.</summary>
     public IReadOnlyList<LayerWorld> Homes => _homes;
 
     public Node Node { get; }

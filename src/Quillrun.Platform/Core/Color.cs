@@ -23,13 +23,16 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         if (s.Length is not (6 or 8)) return null;
         if (!uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, null, out var v)) return null;
         if (s.Length == 6) v = (v << 8) | 0xFF;
-        return FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return FromRgba(v);
     }
+
+    /// <summary>A colour from bytes 0xRRGGBBAA.</summary>
+    public static Color FromRgba(uint rgba) => FromBytes((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
 
     public Color WithAlpha(float a) => this with { A = a };
 
     /// <summary>A 0–1 channel as a 0–255 byte, rounded and clamped.</summary>
-    public static byte ToByte(float channel) => (byte)Math.Clamp(channel * 255f + 0.5f, 0f, 255f);
+    private static byte ToByte(float channel) => (byte)Math.Clamp(channel * 255f + 0.5f, 0f, 255f);
 
     /// <summary>The colour as bytes 0xRRGGBBAA, each channel rounded and clamped.</summary>
     public uint ToRgba() => (uint)ToByte(R) << 24 | (uint)ToByte(G) << 16 | (uint)ToByte(B) << 8 | ToByte(A);

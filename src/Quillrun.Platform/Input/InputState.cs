@@ -9,14 +9,9 @@ namespace Quillrun.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
-    private readonly HashSet<Key> _held = new();
-    private readonly HashSet<Key> _pressed = new();
-    private readonly HashSet<Key> _released = new();
-    private readonly HashSet<GamepadButton> _buttonsHeld = new();
-    private readonly HashSet<GamepadButton> _buttonsPressed = new();
-    private readonly HashSet<MouseButton> _mouseHeld = new();
-    private readonly HashSet<MouseButton> _mousePressed = new();
-    private readonly HashSet<MouseButton> _mouseReleased = new();
+    private readonly ButtonStates<Key> _keys = new();
+    private readonly ButtonStates<GamepadButton> _buttons = new();
+    private readonly ButtonStates<MouseButton> _mouse = new();
     private readonly System.Text.StringBuilder _typed = new();
     private string? _typedText = "";
 
@@ -35,9 +30,9 @@ public sealed class InputState
     /// <summary>The first gamepad's left stick, each axis from -1 to 1 (+x right, +y up); zero without a pad.</summary>
     public Vector2 LeftStick { get; private set; }
 
-    public bool GetKey(Key key) => _held.Contains(key);
-    public bool GetKeyDown(Key key) => _pressed.Contains(key);
-    public bool GetKeyUp(Key key) => _released.Contains(key);
+    public bool GetKey(Key key) => _keys.IsHeld(key);
+    public bool GetKeyDown(Key key) => _keys.WentDown(key);
+    public bool GetKeyUp(Key key) => _keys.WentUp(key);
 
     /// <summary>
     /// The characters typed this frame, in order, as the keyboard layout makes them (so Shift+1 is "!").
@@ -45,23 +40,21 @@ public sealed class InputState
     /// </summary>
     public string TypedText => _typedText ??= _typed.ToString();
 
-    public bool GetMouseButton(MouseButton button) => _mouseHeld.Contains(button);
-    public bool GetMouseButtonDown(MouseButton button) => _mousePressed.Contains(button);
-    public bool GetMouseButtonUp(MouseButton button) => _mouseReleased.Contains(button);
+    public bool GetMouseButton(MouseButton button) => _mouse.IsHeld(button);
+    public bool GetMouseButtonDown(MouseButton button) => _mouse.WentDown(button);
+    public bool GetMouseButtonUp(MouseButton button) => _mouse.WentUp(button);
 
-    public bool GetButton(GamepadButton button) => _buttonsHeld.Contains(button);
-    public bool GetButtonDown(GamepadButton button) => _buttonsPressed.Contains(button);
+    public bool GetButton(GamepadButton button) => _buttons.IsHeld(button);
+    public bool GetButtonDown(GamepadButton button) => _buttons.WentDown(button);
 
     internal void BeginFrame()
     {
-        _buttonsPressed.Clear();
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         ScrollDelta = 0f;
-        _pressed.Clear();
-        _released.Clear();
-        _mousePressed.Clear();
-        _mouseReleased.Clear();
+        _keys.BeginFrame();
+        _mouse.BeginFrame();
+        _buttons.BeginFrame();
         _typed.Clear();
         _typedText = "";
     }
@@ -79,18 +72,10 @@ public sealed class InputState
     public void SetScroll(float notches) => ScrollDelta = notches;
 
     /// <summary>Reports a key as down or up this frame.</summary>
-    public void SetKey(Key key, bool down)
-    {
-        if (down && _held.Add(key)) _pressed.Add(key);
-        else if (!down && _held.Remove(key)) _released.Add(key);
-    }
+    public void SetKey(Key key, bool down) => _keys.Set(key, down);
 
     /// <summary>Reports one of the mouse's other buttons as down or up this frame.</summary>
-    public void SetMouseButton(MouseButton button, bool down)
-    {
-        if (down && _mouseHeld.Add(button)) _mousePressed.Add(button);
-        else if (!down && _mouseHeld.Remove(button)) _mouseReleased.Add(button);
-    }
+    public void SetMouseButton(MouseButton button, bool down) => _mouse.Set(button, down);
 
     /// <summary>Adds characters typed this frame; control characters (below a space, and delete) are dropped.</summary>
     public void AddTyped(ReadOnlySpan<char> text)
@@ -104,11 +89,7 @@ public sealed class InputState
     }
 
     /// <summary>Reports a gamepad button as down or up this frame.</summary>
-    public void SetButton(GamepadButton button, bool down)
-    {
-        if (down && _buttonsHeld.Add(button)) _buttonsPressed.Add(button);
-        else if (!down) _buttonsHeld.Remove(button);
-    }
+    public void SetButton(GamepadButton button, bool down) => _buttons.Set(button, down);
 
     /// <summary>Reports the left stick; each axis is clamped to -1..1.</summary>
     public void SetLeftStick(Vector2 stick) => LeftStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);

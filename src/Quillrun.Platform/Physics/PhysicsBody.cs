@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Quillrun.Platform.Scene;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -33,9 +34,7 @@ internal sealed class PhysicsBody
     /// <summary>The leading Aether body (a dynamic body's only one).</summary>
     public Body Body => _bodies[0];
 
-    /// <summary>Every Aether body of this one, the leading one first, with the world each lives in.</summary>
-    public IReadOnlyList<Body> Bodies => _bodies;
-
+    /// <summary>The layer worlds this body has an Aether body in, the leading body's first.</summary>
     public IReadOnlyList<LayerWorld> Homes => _homes;
 
     public Node Node { get; }
@@ -291,7 +290,7 @@ internal sealed class PhysicsBody
         _bodies.Add(body);
         _homes.Add(world);
         foreach (var c in Colliders)
-            if (c.Fixtures.Count > 0) AddFixture(c, body, c.CreateShape(c.Pose, c.FixtureIsTrigger ? 0f : 1f));
+            if (c.Fixtures.Count > 0) AddFixture(c, body, ShapeOf(c));
         if (_bodies.Count == 1 || Body.BodyType == BodyType.Dynamic) ApplyMass();
     }
 
@@ -334,14 +333,16 @@ internal sealed class PhysicsBody
         collider.Pose = PoseOf(collider);
         collider.SyncedVersion = collider.Node.Transform.WorldVersion;
         collider.FixtureIsTrigger = collider.IsTrigger;
-        var density = collider.IsTrigger ? 0f : 1f;
-        var shape = collider.CreateShape(collider.Pose, density);
+        var shape = ShapeOf(collider);
         if (shape is null) return;
         // A shape of its own for each world's copy: worlds step on different threads.
-        for (var i = 0; i < _bodies.Count; i++) AddFixture(collider, _bodies[i], i == 0 ? shape : collider.CreateShape(collider.Pose, density));
+        for (var i = 0; i < _bodies.Count; i++) AddFixture(collider, _bodies[i], i == 0 ? shape : ShapeOf(collider));
     }
 
-    private void AddFixture(Collider collider, Body body, nkast.Aether.Physics2D.Collision.Shapes.Shape? shape)
+    /// <summary>A new shape from the collider's built pose; density 1 until <see cref="ApplyMass"/> spreads the mass, none for a trigger.</summary>
+    private static Shape? ShapeOf(Collider collider) => collider.CreateShape(collider.Pose, collider.FixtureIsTrigger ? 0f : 1f);
+
+    private void AddFixture(Collider collider, Body body, Shape? shape)
     {
         if (shape is null) return;
         var fixture = body.CreateFixture(shape);

@@ -95,9 +95,7 @@ public sealed class RecordingRenderer : IRenderer
         {
             var batch = batches[i];
             if (batch.Count == 0 || batch.Key.IsOpaque != opaque) continue;
-            var rgba = batch.Key.Rgba;
-            var color = Color.FromBytes((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
-            _batches.Add(new RecordedBatch(camera, batch.Key.Mesh, batch.Key.Coarse, color, batch.Key.Texture, batch.Count));
+            _batches.Add(new RecordedBatch(camera, batch.Key.Mesh, batch.Key.Coarse, Color.FromRgba(batch.Key.Rgba), batch.Key.Texture, batch.Count));
             calls++;
         }
         return calls;

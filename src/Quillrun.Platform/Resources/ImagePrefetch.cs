@@ -31,14 +31,15 @@ public static class ImagePrefetch
         s_pending.TryRemove(Path.GetFullPath(file), out var decoding) ? decoding.GetAwaiter().GetResult() : null;
 
     /// <summary>The picture in <paramref name="file"/>, prefetched or decoded now; named after the file.</summary>
-    internal static Texture2D? Load(string file) =>
-        Take(file) ?? ImageDecoders.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file));
+    internal static Texture2D? Load(string file) => Take(file) ?? Read(file);
+
+    private static Texture2D? Read(string file) => ImageDecoders.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file));
 
     private static Texture2D? Decode(string file)
     {
         try
         {
-            return ImageDecoders.Decode(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file));
+            return Read(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -185,16 +185,16 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// Runs one frame: input, the physics steps owed by scaled time (physics-step calls,
-    /// simulation, trigger calls), before-first-frame calls, every-frame calls, frame routines,
-    /// late calls, tweens, destroys, then a pending scene load. Drawing is the host's, after this.
-    /// </summary>
-    /// <summary>
     /// True after a frame at whose end a scene was loaded: its nodes exist but none of their
     /// components has started, so a host does not show that frame (the next one is the scene's first).
     /// </summary>
     public bool SceneLoadedThisFrame { get; private set; }
 
+    /// <summary>
+    /// Runs one frame: input, the physics steps owed by scaled time (physics-step calls,
+    /// simulation, trigger calls), before-first-frame calls, every-frame calls, frame routines,
+    /// late calls, tweens, destroys, then a pending scene load. Drawing is the host's, after this.
+    /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
         if (IsShutDown) return;

@@ -103,13 +103,7 @@ public class WindowHostTests
     public void AWideWindowShowsTheGameCentredOverTheBackgroundAndMapsThePointerIntoIt()
     {
         using var host = WindowAvailability.Open();
-        TestScene.Camera(host.Engine, Color.FromBytes(30, 60, 200));
-        var canvas = host.Engine.CreateUiNode("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
-        var panel = host.Engine.CreateUiNode("Panel", canvas.Transform);
-        ((RectTransform)panel.Transform).FillParent();
-        panel.AddComponent<Image>().Color = Color.FromBytes(220, 30, 30);
+        RedPanelOverBlue(host.Engine);
         SetWindowSize(900, 600);
         for (var i = 0; i < 10 && host.Engine.Screen.Width != 338; i++) Assert.True(host.RunFrame());
         Assert.Equal((338, 600), (host.Engine.Screen.Width, host.Engine.Screen.Height));
@@ -143,13 +137,7 @@ public class WindowHostTests
         host.Engine.Scenes.Register("Whole", engine =>
         {
             engine.Screen.WholeWindow = true;
-            TestScene.Camera(engine, Color.FromBytes(30, 60, 200));
-            var canvas = engine.CreateUiNode("Canvas");
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<CanvasScaler>();
-            var panel = engine.CreateUiNode("Panel", canvas.Transform);
-            ((RectTransform)panel.Transform).FillParent();
-            panel.AddComponent<Image>().Color = Color.FromBytes(220, 30, 30);
+            RedPanelOverBlue(engine);
         });
         host.Engine.Scenes.Register("Portrait", engine => TestScene.Camera(engine, Color.FromBytes(30, 60, 200)));
         host.Engine.Scenes.LoadSceneNow("Whole");
@@ -167,6 +155,18 @@ public class WindowHostTests
         host.Engine.Scenes.LoadSceneNow("Portrait");
         for (var i = 0; i < 10 && host.Engine.Screen.Width != 338; i++) Assert.True(host.RunFrame());
         Assert.Equal(338, host.Engine.Screen.Width);
+    }
+
+    /// <summary>A camera clearing to blue under a red UI panel that fills the game's screen.</summary>
+    private static void RedPanelOverBlue(Engine engine)
+    {
+        TestScene.Camera(engine, Color.FromBytes(30, 60, 200));
+        var canvas = engine.CreateUiNode("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        var panel = engine.CreateUiNode("Panel", canvas.Transform);
+        ((RectTransform)panel.Transform).FillParent();
+        panel.AddComponent<Image>().Color = Color.FromBytes(220, 30, 30);
     }
 
     private sealed class TurnGreenOnStart : Component

@@ -23,17 +23,6 @@ public static class FontLibrary
     /// <summary>The number of faces, for tables indexed by face.</summary>
     public const int FaceCount = (int)FontFace.ChineseSystem + 1;
 
-    /// <summary>The file a face is read from; null for the system's CJK face on a machine without one.</summary>
-    internal static string? PathOf(FontFace face) => face switch
-    {
-        FontFace.Regular => FontFiles.Regular,
-        FontFace.Bold => FontFiles.Bold,
-        FontFace.Italic => FontFiles.Italic,
-        FontFace.BoldItalic => FontFiles.BoldItalic,
-        FontFace.Chinese => FontFiles.Chinese,
-        _ => FontFiles.ChineseSystem,
-    };
-
     /// <summary>True for the CJK faces, which start with no characters of their own.</summary>
     public static bool IsCjk(FontFace face) => face is FontFace.Chinese or FontFace.ChineseSystem;
 
@@ -57,7 +46,7 @@ public static class FontLibrary
     public static FontFace? Usable(FontFace preferred)
     {
         if (Get(preferred) is not null) return preferred;
-        foreach (var face in new[] { FontFace.Regular, FontFace.Bold, FontFace.Italic, FontFace.BoldItalic })
+        foreach (var face in (ReadOnlySpan<FontFace>)[FontFace.Regular, FontFace.Bold, FontFace.Italic, FontFace.BoldItalic])
             if (Get(face) is not null) return face;
         return null;
     }

@@ -306,9 +306,9 @@ public sealed class BallHandle
     /// <summary>An out ball fell beside the cup: it is parked in the pool and counted as missed.</summary>
     public void MissedCup(Node obj)
     {
-        if (obj is null || !m_dicBall.TryGetValue(obj, out var info) || !m_listOut.Contains(info)) return;
+        if (!Park(obj)) return;
         m_intMissed++;
-        InPool(obj);
+        RefreshAllBallCount();
     }
 
     private void __InPool(Node obj)

@@ -218,20 +218,11 @@ public sealed class BallHandle
         return info;
     }
 
-    // A new ball wears the current skin as the skin change dresses the others: the plain skin in a
-    // colour of its own, a patterned skin untinted and turned the way that skin is shown.
+    // A new ball wears the current skin as the skin change dresses the others.
     private void Paint(BallInfo info)
     {
         if (info.render is not { } render || m_matBall is null) return;
-        render.SharedMaterial = m_matBall;
-        info.mat = m_matBall;
-        if (m_intSkin == 0)
-        {
-            info.mat = render.Material;
-            info.mat.SetColor(Material.ColorProperty, RandomColor());
-            return;
-        }
-        info.obj.Transform.LocalRotation = Angles.Euler(SkinOrientation(m_intSkin));
+        Dress(info, render, m_intSkin, SkinOrientation(m_intSkin));
     }
 
     private static Color RandomColor() => BallColors[PlayRandom.RangeInclusive(0, BallColors.Length - 1)];
@@ -306,9 +297,9 @@ public sealed class BallHandle
     /// <summary>An out ball fell beside the cup: it is parked in the pool and counted as missed.</summary>
     public void MissedCup(Node obj)
     {
-        if (obj is null || !m_dicBall.TryGetValue(obj, out var info) || !m_listOut.Contains(info)) return;
+        if (!Park(obj)) return;
         m_intMissed++;
-        InPool(obj);
+        RefreshAllBallCount();
     }
 
     private void __InPool(Node obj)
@@ -392,20 +383,24 @@ public sealed class BallHandle
     private void Reskin(List<BallInfo> balls, int index, Vector3 orientation)
     {
         foreach (var info in balls)
+            if (info.render is { IsDestroyed: false } render) Dress(info, render, index, orientation);
+    }
+
+    // Skin index on one ball: the plain skin in a colour of its own, a patterned skin untinted and
+    // turned the way that skin is shown.
+    private void Dress(BallInfo info, MeshRenderer render, int index, Vector3 orientation)
+    {
+        render.SharedMaterial = m_matBall;
+        info.mat = m_matBall;
+        if (index == 0)
         {
-            if (info.render is not { IsDestroyed: false } render) continue;
-            render.SharedMaterial = m_matBall;
-            info.mat = m_matBall;
-            if (index == 0)
-            {
-                // The plain skin is coloured per ball, so each ball takes its own copy.
-                info.mat = render.Material;
-                info.mat.SetColor(Material.ColorProperty, RandomColor());
-            }
-            else
-            {
-                info.obj.Transform.LocalRotation = Angles.Euler(orientation);
-            }
+            // The plain skin is coloured per ball, so each ball takes its own copy.
+            info.mat = render.Material;
+            info.mat.SetColor(Material.ColorProperty, RandomColor());
+        }
+        else
+        {
+            info.obj.Transform.LocalRotation = Angles.Euler(orientation);
         }
     }
 

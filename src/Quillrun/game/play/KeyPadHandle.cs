@@ -29,8 +29,6 @@ public sealed class KeyPadHandle
     /// <summary>Registers the per-frame step.</summary>
     public void Init() => MainManager.Instance.RegisterUpdate(Step);
 
-    public void RemoveAtAll() { }
-
     private void Step()
     {
         var input = Com.Engine.Input;

@@ -27,13 +27,6 @@ public sealed class PauseHandle
         m_screen.FocusChanged += OnFocusChanged;
     }
 
-    /// <summary>Stops the listening; the facade's reset calls it so an old world is not paused.</summary>
-    public void RemoveAtAll()
-    {
-        if (m_screen is not null) m_screen.FocusChanged -= OnFocusChanged;
-        m_screen = null;
-    }
-
     /// <summary>Pauses a level in play and shows the pause panel; anywhere else nothing happens.</summary>
     public void Pause()
     {

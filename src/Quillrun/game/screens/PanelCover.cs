@@ -18,9 +18,6 @@ public sealed class PanelCover : Component
     private readonly List<Node> m_listPanels = new();
     private readonly List<Node> m_listGone = new();
 
-    /// <summary>True while <paramref name="panel"/> (a panel's root) is hidden by a panel over it.</summary>
-    public bool IsCovered(Node panel) => m_dicCovered.ContainsKey(panel);
-
     protected override void LateUpdate()
     {
         m_listPanels.Clear();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brimvale;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.UI;
@@ -7,13 +6,6 @@ namespace Quillrun.Tests.Game.Screens;
 
 public class PanelCoverTests
 {
-    private static Vector2 Centre(Node control)
-    {
-        var corners = new Vector3[4];
-        ((RectTransform)control.Transform).GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
-
     private static float Alpha(Node panel) => panel.GetComponent<CanvasGroup>()?.Alpha ?? 1f;
 
     // Home during a level: the menu covers the in-game panel, so none of the HUD shows through it or
@@ -31,14 +23,14 @@ public class PanelCoverTests
         Assert.NotNull(ui.GetPanel<PanelMain>());
         Assert.Equal(0f, Alpha(hud));
         var list = new List<Graphic>();
-        w.Engine.Ui.RaycastAll(Centre(skins), list);
+        w.Engine.Ui.RaycastAll(ScreenRect.Of(skins).Centre, list);
         Assert.DoesNotContain(list, h => h.Node == skins || h.Node.Transform.IsChildOf(skins.Transform));
 
         w.Player.Tap(ui.GetPanel<PanelMain>()!.m_btnStart!.Node);
         Assert.Null(ui.GetPanel<PanelMain>());
         Assert.Equal(1f, Alpha(hud));
         list.Clear();
-        w.Engine.Ui.RaycastAll(Centre(skins), list);
+        w.Engine.Ui.RaycastAll(ScreenRect.Of(skins).Centre, list);
         Assert.Contains(list, h => h.Node == skins || h.Node.Transform.IsChildOf(skins.Transform));
     });
 

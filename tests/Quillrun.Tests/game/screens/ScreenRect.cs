@@ -21,5 +21,7 @@ internal readonly record struct ScreenRect(float X0, float Y0, float X1, float Y
         return new ScreenRect(list.Min(p => p.X), list.Min(p => p.Y), list.Max(p => p.X), list.Max(p => p.Y));
     }
 
+    public Vector2 Centre => new((X0 + X1) / 2f, (Y0 + Y1) / 2f);
+
     public bool Overlaps(ScreenRect other) => X0 < other.X1 && other.X0 < X1 && Y0 < other.Y1 && other.Y0 < Y1;
 }

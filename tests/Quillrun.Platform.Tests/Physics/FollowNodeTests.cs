@@ -204,6 +204,26 @@ public class FollowNodeTests
     }
 
     [Fact]
+    public void ASleepingBallOnAFloorTheSceneLowersSlowlyWakesAndRidesDownWithIt()
+    {
+        var engine = new Engine();
+        var holder = engine.CreateNode("Holder");
+        Floor(engine, top: 0f, width: 2f, parent: holder.Transform);
+        var ball = Ball(engine, new Vector2(0f, 0.1f));
+        engine.RunFrames(120, Frame);
+        Assert.True(ball.IsSleeping);
+
+        // Slow enough to be followed by velocity, not jumped: no step wakes anything by hand.
+        for (var i = 0; i < 50; i++)
+        {
+            holder.Transform.LocalPosition += new Vector3(0f, -0.01f, 0f);
+            engine.RunFrame(Frame);
+        }
+
+        Assert.InRange(ball.Transform.Position.Y, -0.5f + 0.1f - 0.02f, -0.5f + 0.1f + 0.02f);
+    }
+
+    [Fact]
     public void AColliderMovedWithinItsBodyIsRebuiltThere()
     {
         var engine = new Engine();

@@ -5,12 +5,12 @@ namespace Brimvale;
 /// <summary>
 /// The physics layers of the play field. Balls live on four layers and meet only balls of their
 /// own layer, so copies made at a gate pass through each other instead of exploding apart; walls,
-/// locks, gates and the cup meet balls of every layer and nothing else. A ball that left the board
-/// through an exit moves to the out layer of its ball layer: it has left the maze and falls to the
-/// cup, so the board's walls, gates and balls no longer meet it (a board turned fast would
-/// otherwise bat the balls in its exit's mouth away with its walls' ends, and an out ball thrown
-/// back over the board would rest on the board's balls); it meets the cup and the out balls of its
-/// own layer.
+/// locks, gates and the cup meet the board's balls of every layer and nothing else. A ball that
+/// left the board through an exit moves to the out layer of its ball layer: it has left the maze
+/// and falls to the cup, so the board's walls, gates and balls no longer meet it (a board turned
+/// fast would otherwise bat the balls in its exit's mouth away with its walls' ends, and an out
+/// ball thrown back over the board would rest on the board's balls); it meets the cup and the out
+/// balls of its own layer.
 /// </summary>
 internal static class PlayLayers
 {

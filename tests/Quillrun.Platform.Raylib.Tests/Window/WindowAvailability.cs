@@ -11,7 +11,8 @@ namespace Quillrun.Platform.Raylib.Tests.Window;
 /// </summary>
 internal static class WindowAvailability
 {
-    private static readonly Lazy<string?> Reason = new(Probe);
+    // Started by the test framework as the run begins, so the window opens while the tests are found.
+    private static readonly Lazy<Task<string?>> Reason = new(() => WindowThread.Start(Probe));
 
     // An X server resets whenever its last client leaves, and a window opened just after the last one
     // closed waits for that reset; one connection held for the whole run keeps it from resetting
@@ -19,7 +20,10 @@ internal static class WindowAvailability
     private static readonly Lazy<IDisposable?> HeldDisplay = new(() => DisplayProbe.HoldDisplay(out _));
 
     /// <summary>Why window tests are skipped, or null when a window opens.</summary>
-    public static string? SkipReason => Reason.Value;
+    public static string? SkipReason => Reason.Value.GetAwaiter().GetResult();
+
+    /// <summary>Starts the probe on the window thread without waiting for it.</summary>
+    public static void StartProbe() => _ = Reason.Value;
 
     /// <summary>A fresh engine with a silent sound device in the run's window, back at its opening size; the caller disposes it, the window stays.</summary>
     public static RaylibWindowHost Open() => RaylibWindowHost.TryOpenKeepingWindow(Options()) ?? throw NotOpened();
@@ -44,10 +48,10 @@ internal static class WindowAvailability
     private static InvalidOperationException NotOpened() => new("The window opened for the availability probe but not for this test.");
 
     // On the window thread: the window it opens is the one the tests then draw in.
-    private static string? Probe() => WindowThread.Invoke(() =>
+    private static string? Probe()
     {
         if (!DisplayProbe.CanOpenWindow(out var why)) return $"Needs a display: {why}.";
         using var host = RaylibWindowHost.TryOpenKeepingWindow(Options());
         return host is null ? "Needs a display: the window could not open." : null;
-    });
+    }
 }

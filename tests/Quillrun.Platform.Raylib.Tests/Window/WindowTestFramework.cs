@@ -1,4 +1,3 @@
-using System.Reflection;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
@@ -9,21 +8,13 @@ namespace Quillrun.Platform.Raylib.Tests.Window;
 /// collection of its own, among them all that draw in this process's window) runs on the
 /// <see cref="WindowThread"/>; the other collections run beside it as xunit runs them.
 /// </summary>
-public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFramework(messageSink)
+public sealed class WindowTestFramework : AssemblyRunnerFramework
 {
-    protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
-        new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
+    public WindowTestFramework(IMessageSink messageSink) : base(messageSink) => WindowAvailability.StartProbe();
 
-    private sealed class Executor(AssemblyName assemblyName, ISourceInformationProvider sourceInformation, IMessageSink diagnostics)
-        : XunitTestFrameworkExecutor(assemblyName, sourceInformation, diagnostics)
-    {
-        protected override async void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink,
-            ITestFrameworkExecutionOptions executionOptions)
-        {
-            using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions);
-            await runner.RunAsync();
-        }
-    }
+    protected override XunitTestAssemblyRunner CreateAssemblyRunner(ITestAssembly testAssembly, IEnumerable<IXunitTestCase> testCases,
+        IMessageSink diagnostics, IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions) =>
+        new AssemblyRunner(testAssembly, testCases, diagnostics, executionMessageSink, executionOptions);
 
     private sealed class AssemblyRunner(ITestAssembly testAssembly, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics,
         IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)

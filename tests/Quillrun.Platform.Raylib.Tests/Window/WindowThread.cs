@@ -16,12 +16,11 @@ internal static class WindowThread
     public static TaskScheduler Scheduler { get; } = new WindowScheduler();
 
     /// <summary>Runs <paramref name="start"/> on the window thread, and every continuation of what it starts.</summary>
-    public static Task<T> Run<T>(Func<Task<T>> start) =>
-        Task.Factory.StartNew(start, CancellationToken.None, TaskCreationOptions.DenyChildAttach, Scheduler).Unwrap();
+    public static Task<T> Run<T>(Func<Task<T>> start) => Start(start).Unwrap();
 
-    /// <summary>Runs <paramref name="work"/> on the window thread and waits for its result.</summary>
-    public static T Invoke<T>(Func<T> work) =>
-        Thread.CurrentThread == Thread ? work() : Run(() => Task.FromResult(work())).GetAwaiter().GetResult();
+    /// <summary>Runs <paramref name="work"/> on the window thread; waiting for it there runs it at once.</summary>
+    public static Task<T> Start<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.DenyChildAttach, Scheduler);
 
     private static Thread StartThread()
     {
@@ -38,11 +37,11 @@ internal static class WindowThread
     {
         public override void Post(SendOrPostCallback callback, object? state) => Work.Add(() => callback(state));
 
-        public override void Send(SendOrPostCallback callback, object? state) => Invoke(() =>
+        public override void Send(SendOrPostCallback callback, object? state) => Start(() =>
         {
             callback(state);
             return 0;
-        });
+        }).Wait();
 
         public override SynchronizationContext CreateCopy() => this;
     }

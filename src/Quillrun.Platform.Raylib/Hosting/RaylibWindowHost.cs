@@ -66,8 +66,8 @@ public sealed class RaylibWindowHost : IGameHost
     /// As <see cref="TryOpen"/>, but disposing the host leaves its window open for the next host
     /// opened this way, which gets it back at its opening size and place, out of full screen, with a
     /// new engine, renderer and UI painter: a test gets what a new window would give without the
-    /// quarter second raylib takes to make one. A host opened with <see cref="TryOpen"/> closes a
-    /// window left open and makes its own.
+    /// quarter second raylib takes to make one. A host opened with <see cref="TryOpen"/> takes a
+    /// window left open over the same way and closes it when disposed.
     /// </summary>
     internal static RaylibWindowHost? TryOpenKeepingWindow(EngineOptions? options = null) => Open(options, keepWindow: true);
 
@@ -79,13 +79,13 @@ public sealed class RaylibWindowHost : IGameHost
             Log.Error("A window is already open; this process can show one at a time.");
             return null;
         }
-        if (keepWindow && _keptWindowPlace is { } place)
+        if (_keptWindowPlace is { } place)
         {
             RestoreKeptWindow(place);
+            if (!keepWindow) _keptWindowPlace = null;
         }
         else
         {
-            CloseKeptWindow();
             if (!OpenWindow()) return null;
             var at = GetWindowPosition();
             if (keepWindow) _keptWindowPlace = ((int)at.X, (int)at.Y);

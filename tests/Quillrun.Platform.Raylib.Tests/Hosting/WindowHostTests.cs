@@ -217,6 +217,7 @@ public class WindowHostTests
         var watcher = host.Engine.CreateNode("Watcher").AddComponent<QuitWatcher>();
         Assert.True(host.RunFrame());
         host.Dispose();
+        Assert.False(IsWindowReady());
         Assert.Equal(1, watcher.QuitCalls);
         Assert.True(host.Engine.IsShutDown);
         Assert.False(host.RunFrame());

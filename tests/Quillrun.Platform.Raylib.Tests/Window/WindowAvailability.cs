@@ -36,7 +36,7 @@ internal static class WindowAvailability
         return Open();
     }
 
-    /// <summary>A window of the caller's own, made by raylib now and closed when the caller disposes the host (the run's window closes first).</summary>
+    /// <summary>A fresh engine in the run's window (or one raylib makes now when it was closed), which closes when the caller disposes the host.</summary>
     public static RaylibWindowHost OpenWindowThatCloses()
     {
         _ = HeldDisplay.Value;

@@ -87,8 +87,7 @@ public sealed class RaylibWindowHost : IGameHost
         else
         {
             if (!OpenWindow()) return null;
-            var at = GetWindowPosition();
-            if (keepWindow) _keptWindowPlace = ((int)at.X, (int)at.Y);
+            if (keepWindow) _keptWindowPlace = ((int)GetWindowPosition().X, (int)GetWindowPosition().Y);
         }
 
         var renderer = RaylibRenderer.Create();

@@ -47,11 +47,13 @@ internal static class WindowAvailability
 
     private static InvalidOperationException NotOpened() => new("The window opened for the availability probe but not for this test.");
 
-    // On the window thread: the window it opens is the one the tests then draw in.
+    // On the window thread: the window it opens is the one the tests then draw in. It draws a frame
+    // too, so the drawing code is compiled while xunit is still finding the tests.
     private static string? Probe()
     {
         if (!DisplayProbe.CanOpenWindow(out var why)) return $"Needs a display: {why}.";
         using var host = RaylibWindowHost.TryOpenKeepingWindow(Options());
-        return host is null ? "Needs a display: the window could not open." : null;
+        if (host is null) return "Needs a display: the window could not open.";
+        return host.RunFrame() ? null : "Needs a display: the window closed before its first frame.";
     }
 }

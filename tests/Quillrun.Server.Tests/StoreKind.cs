@@ -12,7 +12,9 @@ internal static class TestPostgres
 {
     public const string Variable = "QUILLRUN_TEST_POSTGRES";
 
-    private const string Default = "Host=127.0.0.1;Port=5432;Username=quillrun;Password=quillrun;Database=quillrun_test;Timeout=3";
+    // Plain TCP to this machine's server: a TLS handshake on the loopback protects nothing and costs
+    // every server process the tests start (and every server in this one) a tenth of a second.
+    private const string Default = "Host=127.0.0.1;Port=5432;Username=quillrun;Password=quillrun;Database=quillrun_test;Timeout=3;SSL Mode=Disable";
 
     private static readonly Lazy<string?> s_unreachable = new(Probe);
 

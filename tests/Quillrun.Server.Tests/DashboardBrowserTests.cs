@@ -120,6 +120,13 @@ public sealed class DashboardBrowserTests
 
         public static async Task<HeadlessChromium> LaunchAsync()
         {
+            // Playwright sets the console's output encoding as it starts its driver. The setter flushes
+            // the console's own writers under the console's lock, while a game logging on another
+            // test's thread holds its writer and waits for that lock to write: both stopped for good
+            // (seen once, beside the game end-to-end test). Writers that are set, even to themselves,
+            // are left alone by the setter.
+            Console.SetOut(Console.Out);
+            Console.SetError(Console.Error);
             var playwright = await Playwright.CreateAsync();
             try
             {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Resources;
 using Xunit;
@@ -19,7 +18,7 @@ namespace Quillrun.Testing;
 /// Name it in an assembly with
 /// <c>[assembly: TestFramework("Quillrun.Testing.WorldPerTestFramework", "Quillrun.Testing")]</c>.
 /// </summary>
-public sealed class WorldPerTestFramework : XunitTestFramework
+public sealed class WorldPerTestFramework : AssemblyRunnerFramework
 {
     // One slot a running test case, shared by every class of the assembly: cases of a long class
     // fill the cores a finished class left, without ever running more than the cores at once.
@@ -38,19 +37,9 @@ public sealed class WorldPerTestFramework : XunitTestFramework
         GarbageCollection.Collect = GarbageCollection.None;
     }
 
-    protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
-        new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
-
-    private sealed class Executor(AssemblyName assemblyName, ISourceInformationProvider sourceInformation, IMessageSink diagnostics)
-        : XunitTestFrameworkExecutor(assemblyName, sourceInformation, diagnostics)
-    {
-        protected override async void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink,
-            ITestFrameworkExecutionOptions executionOptions)
-        {
-            using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions);
-            await runner.RunAsync();
-        }
-    }
+    protected override XunitTestAssemblyRunner CreateAssemblyRunner(ITestAssembly testAssembly, IEnumerable<IXunitTestCase> testCases,
+        IMessageSink diagnostics, IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions) =>
+        new AssemblyRunner(testAssembly, testCases, diagnostics, executionMessageSink, executionOptions);
 
     private sealed class AssemblyRunner(ITestAssembly testAssembly, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics,
         IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)

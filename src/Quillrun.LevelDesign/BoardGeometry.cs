@@ -23,17 +23,49 @@ internal static class BoardGeometry
         return half;
     }
 
-    /// <summary>Balls still on the board whose centre lies beyond its walls: they got through a wall instead of the exit.</summary>
+    /// <summary>
+    /// How near an out line (world units, from its middle) a ball beyond the walls still counts as
+    /// leaving by that exit: half the line's width, the largest ball's radius and a step of a ball
+    /// falling through the exit, which the out line reports only after the step it is touched in.
+    /// </summary>
+    private const float DoorwayReach = 0.5f;
+
+    /// <summary>Balls still on the board whose centre lies beyond its walls, not in an exit's doorway: they got through a wall instead of the exit.</summary>
     public static int Escaped(LabWorld world, float half)
     {
         if (world.Board is not { } board) return 0;
+        var outs = board.Transform.Find("OutPoint");
         var escaped = 0;
         var balls = world.Balls.MapBalls;
         for (var i = 0; i < balls.Count; i++)
         {
             var local = board.Transform.InverseTransformPoint(balls[i].obj.Transform.Position);
-            if (MathF.Abs(local.X) > half + 0.1f || MathF.Abs(local.Y) > half + 0.1f) escaped++;
+            if (MathF.Abs(local.X) <= half + 0.1f && MathF.Abs(local.Y) <= half + 0.1f) continue;
+            if (!InDoorway(outs, new Vector2(local.X, local.Y))) escaped++;
         }
         return escaped;
+    }
+
+    private static bool InDoorway(Transform? outs, Vector2 point)
+    {
+        if (outs is null) return false;
+        for (var i = 0; i < outs.ChildCount; i++)
+        {
+            var line = outs.GetChild(i);
+            for (var j = 0; j + 1 < line.ChildCount; j++)
+            {
+                var a = line.GetChild(j).LocalPosition;
+                var b = line.GetChild(j + 1).LocalPosition;
+                if (DistanceToSegment(point, new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) <= DoorwayReach) return true;
+            }
+        }
+        return false;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = ab.LengthSquared() > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
     }
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Resources;
 using Xunit;
@@ -14,11 +13,12 @@ namespace Quillrun.Testing;
 /// test sees. That is what lets the tests run in parallel without resetting anything: not only the
 /// test classes side by side, as xunit does, but also the cases within a class, at most one per core
 /// at a time. A collection defined with <c>DisableParallelization</c> (or an assembly that turns
-/// parallel runs off) keeps to one case after the other, as xunit runs it.
+/// parallel runs off) keeps to one case after the other, as xunit runs it; so does a collection marked
+/// <see cref="OneCaseAtATimeAttribute"/>, though beside the other collections.
 /// Name it in an assembly with
 /// <c>[assembly: TestFramework("Quillrun.Testing.WorldPerTestFramework", "Quillrun.Testing")]</c>.
 /// </summary>
-public sealed class WorldPerTestFramework : XunitTestFramework
+public sealed class WorldPerTestFramework : AssemblyRunnerFramework
 {
     // One slot a running test case, shared by every class of the assembly: cases of a long class
     // fill the cores a finished class left, without ever running more than the cores at once.
@@ -38,19 +38,9 @@ public sealed class WorldPerTestFramework : XunitTestFramework
         GarbageCollection.Enabled = false;
     }
 
-    protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
-        new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
-
-    private sealed class Executor(AssemblyName assemblyName, ISourceInformationProvider sourceInformation, IMessageSink diagnostics)
-        : XunitTestFrameworkExecutor(assemblyName, sourceInformation, diagnostics)
-    {
-        protected override async void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink,
-            ITestFrameworkExecutionOptions executionOptions)
-        {
-            using var runner = new AssemblyRunner(TestAssembly, testCases, DiagnosticMessageSink, executionMessageSink, executionOptions);
-            await runner.RunAsync();
-        }
-    }
+    protected override XunitTestAssemblyRunner CreateAssemblyRunner(ITestAssembly testAssembly, IEnumerable<IXunitTestCase> testCases,
+        IMessageSink diagnostics, IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions) =>
+        new AssemblyRunner(testAssembly, testCases, diagnostics, executionMessageSink, executionOptions);
 
     private sealed class AssemblyRunner(ITestAssembly testAssembly, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnostics,
         IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
@@ -63,7 +53,8 @@ public sealed class WorldPerTestFramework : XunitTestFramework
 
         private bool SideBySide(ITestCollection collection) =>
             !(DisablesParallelization(TestAssembly.Assembly.GetCustomAttributes(typeof(CollectionBehaviorAttribute)), "DisableTestParallelization")
-              || DisablesParallelization(collection.CollectionDefinition?.GetCustomAttributes(typeof(CollectionDefinitionAttribute)), "DisableParallelization"));
+              || DisablesParallelization(collection.CollectionDefinition?.GetCustomAttributes(typeof(CollectionDefinitionAttribute)), "DisableParallelization")
+              || collection.CollectionDefinition?.GetCustomAttributes(typeof(OneCaseAtATimeAttribute)).Any() == true);
 
         private static bool DisablesParallelization(IEnumerable<IAttributeInfo>? attributes, string argument) =>
             attributes?.Any(a => a.GetNamedArgument<bool>(argument)) == true;

@@ -30,16 +30,21 @@ public sealed class RaylibWindowHost : IGameHost
 
     private static RaylibWindowHost? _open;
 
+    // Where the window a disposed host left open first stood; null while no such window is open.
+    private static (int X, int Y)? _keptWindowPlace;
+
     private readonly RaylibRenderer _renderer;
+    private readonly bool _keepsWindow;
     private readonly RaylibUiPainter _uiPainter = new();
     private RenderTexture2D? _portrait;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
-    private RaylibWindowHost(Engine engine, RaylibRenderer renderer)
+    private RaylibWindowHost(Engine engine, RaylibRenderer renderer, bool keepsWindow)
     {
         Engine = engine;
         _renderer = renderer;
+        _keepsWindow = keepsWindow;
     }
 
     public Engine Engine { get; }
@@ -55,7 +60,18 @@ public sealed class RaylibWindowHost : IGameHost
     /// <paramref name="options"/> names one). Null with a log line when there is no display,
     /// the window or its shader cannot be made, or a window is already open.
     /// </summary>
-    public static RaylibWindowHost? TryOpen(EngineOptions? options = null)
+    public static RaylibWindowHost? TryOpen(EngineOptions? options = null) => Open(options, keepWindow: false);
+
+    /// <summary>
+    /// As <see cref="TryOpen"/>, but disposing the host leaves its window open for the next host
+    /// opened this way, which gets it back at its opening size and place, out of full screen, with a
+    /// new engine, renderer and UI painter: a test gets what a new window would give without the
+    /// quarter second raylib takes to make one. A host opened with <see cref="TryOpen"/> takes a
+    /// window left open over the same way and closes it when disposed.
+    /// </summary>
+    internal static RaylibWindowHost? TryOpenKeepingWindow(EngineOptions? options = null) => Open(options, keepWindow: true);
+
+    private static RaylibWindowHost? Open(EngineOptions? options, bool keepWindow)
     {
         Imaging.RaylibJpeg.Register();
         if (_open is not null)
@@ -63,29 +79,22 @@ public sealed class RaylibWindowHost : IGameHost
             Log.Error("A window is already open; this process can show one at a time.");
             return null;
         }
-        using (var display = DisplayProbe.HoldDisplay(out var reason))
+        if (_keptWindowPlace is { } place)
         {
-            if (reason.Length > 0)
-            {
-                Log.Error($"The window cannot open: {reason}.");
-                return null;
-            }
-            SetTraceLogLevel(TraceLogLevel.Warning);
-            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-            InitWindow(StartWidth, StartHeight, Title);
+            RestoreKeptWindow(place);
+            if (!keepWindow) _keptWindowPlace = null;
         }
-        if (!IsWindowReady())
+        else
         {
-            Log.Error("The window could not be opened.");
-            return null;
+            if (!OpenWindow()) return null;
+            if (keepWindow) _keptWindowPlace = ((int)GetWindowPosition().X, (int)GetWindowPosition().Y);
         }
-        // Escape belongs to the game (back buttons), not to closing the window.
-        SetExitKey(KeyboardKey.Null);
 
         var renderer = RaylibRenderer.Create();
         if (renderer is null)
         {
             CloseWindow();
+            _keptWindowPlace = null;
             return null;
         }
 
@@ -98,9 +107,55 @@ public sealed class RaylibWindowHost : IGameHost
         var engine = new Engine(settings) { InputSource = new RaylibInputSource(), Renderer = renderer };
         // Real frames: a second step that would make a slow frame slower still is left out.
         engine.Time.CatchUpOnlyWhenCheap = true;
-        _open = new RaylibWindowHost(engine, renderer);
+        _open = new RaylibWindowHost(engine, renderer, keepWindow);
         engine.UiPainter = _open._uiPainter;
         return _open;
+    }
+
+    private static bool OpenWindow()
+    {
+        using (var display = DisplayProbe.HoldDisplay(out var reason))
+        {
+            if (reason.Length > 0)
+            {
+                Log.Error($"The window cannot open: {reason}.");
+                return false;
+            }
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            InitWindow(StartWidth, StartHeight, Title);
+        }
+        if (!IsWindowReady())
+        {
+            Log.Error("The window could not be opened.");
+            return false;
+        }
+        // Escape belongs to the game (back buttons), not to closing the window.
+        SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    /// <summary>Closes the window a disposed host left open, if there is one and no host has it now: the next host makes a new one.</summary>
+    internal static void CloseKeptWindow()
+    {
+        if (_keptWindowPlace is null || _open is not null) return;
+        CloseWindow();
+        _keptWindowPlace = null;
+    }
+
+    /// <summary>Puts a window left open back as it opened: out of full screen, restored, at its first size and place.</summary>
+    private static void RestoreKeptWindow((int X, int Y) place)
+    {
+        if (IsFullScreen()) ToggleBorderlessWindowed();
+        if (IsWindowMinimized()) RestoreWindow();
+        SetWindowSize(StartWidth, StartHeight);
+        SetWindowPosition(place.X, place.Y);
+        // The window system may take a few events to carry the size out.
+        for (var i = 0; i < 100 && (GetScreenWidth() != StartWidth || GetScreenHeight() != StartHeight); i++)
+        {
+            Thread.Sleep(1);
+            PollInputEvents();
+        }
     }
 
     public int Run(HostRun run)
@@ -222,7 +277,7 @@ public sealed class RaylibWindowHost : IGameHost
         _renderer.Dispose();
         if (_portrait is { } portrait) UnloadRenderTexture(portrait);
         _portrait = null;
-        CloseWindow();
+        if (!_keepsWindow) CloseWindow();
         _open = null;
     }
 }

@@ -15,12 +15,21 @@ namespace Quillrun.Platform.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
+    /// <summary>A scene move longer than this in one step (world units) is a placement, jumped, not travelled.</summary>
+    internal const float PlacementDistance = 1f;
+
+    /// <summary>A scene turn larger than this in one step (radians) is a placement, jumped, not travelled.</summary>
+    internal const float PlacementTurn = MathF.PI / 4f;
+
     private readonly PhysicsWorld _world;
     private readonly List<Body> _bodies = new(1);
     private readonly List<LayerWorld> _homes = new(1);
     private readonly List<LayerWorld> _wanted = new(1);
     private int _childColliders;
     private bool _awakeBeforeStep;
+    private bool _following;
+    private AVector2 _lentVelocity;
+    private float _lentTurn;
 
     public PhysicsBody(PhysicsWorld world, Node node, Rigidbody? rigidbody)
     {
@@ -143,12 +152,17 @@ internal sealed class PhysicsBody
         Body.ResetMassData();
     }
 
-    /// <summary>Before a step of <paramref name="dt"/> seconds: take over scene moves of the node, of a parent, or of a collider's node.</summary>
-    public void SyncFromNode(float dt)
+    /// <summary>
+    /// Before a step of <paramref name="dt"/> seconds: take over scene moves of the node, of a
+    /// parent, or of a collider's node. <paramref name="share"/> is the part of the scene's move
+    /// this step may travel (1, or less when the scene moved its nodes over more time than a step).
+    /// </summary>
+    public void SyncFromNode(float dt, float share)
     {
         var moved = Node.Transform.WorldVersion != SyncedVersion;
         if (moved || _childColliders > 0) RefreshColliderPoses();
-        if (moved) FollowNode();
+        if (moved) TravelToNode(dt, share);
+        else if (_following) StopFollowing();
         if (Rigidbody is { } rigidbody)
         {
             rigidbody.BeginMove(Body, dt);
@@ -158,35 +172,90 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>
-    /// Moves the body to its node's pose at once (a teleport that keeps the motion relative to the
-    /// node's frame). A turning board's walls and the balls on it jump together, so the balls keep
-    /// their place on the board. Following by velocity instead was tried and measured: the walls'
-    /// motion then drags, by friction, balls that left the board and lie on its outside, and the
-    /// lab's bot could no longer shake them off (boards 30 and 60 ended unfinished in 16 and 24 of
-    /// 24 runs, against 0 and 1 with jumps).
+    /// Moves the body to its node's pose at once (a placement: a teleport that keeps the motion
+    /// relative to the node's frame), waking what a static or kinematic body lands on.
     /// </summary>
-    public void FollowNode()
+    public void JumpToNode()
     {
         var (position, angle) = PoseOf(Node.Transform);
-        if (Body.BodyType == BodyType.Static)
-        {
-            // A body the scene moves once is likely to move again: it becomes kinematic for good.
-            // SetTransform (not the ignore-contacts form) finds its contacts again at once,
-            // so a trigger touching it across the switch reports nothing.
-            foreach (var body in _bodies)
-            {
-                body.BodyType = BodyType.Kinematic;
-                body.SetTransform(ref position, angle);
-            }
-        }
-        else
-        {
-            if (Body.BodyType == BodyType.Dynamic) Body.LinearVelocity = Turned(Body.LinearVelocity, angle - Body.Rotation);
-            foreach (var body in _bodies) body.SetTransformIgnoreContacts(ref position, angle);
-        }
+        if (Body.BodyType == BodyType.Static) BecomeKinematic();
+        if (_following) StopFollowing();
+        JumpTo(position, angle);
         Body.Awake = true;
         if (Body.BodyType != BodyType.Dynamic) WakeTouching();
         MarkSynced();
+    }
+
+    /// <summary>
+    /// Follows a scene move by velocity, as a moving wall does: a static or kinematic body travels
+    /// the chord to its node's pose in the step (Aether turns it about its origin, the node's own
+    /// position, so it lands on the node), and a dynamic body is lent the same motion of its frame
+    /// for the step and keeps only its own motion after it. So a turned board's walls push the
+    /// balls on it as walls moving at the board's speed would, and the balls keep their place on
+    /// the board. The part of the move a step may not travel (the scene moved its nodes over more
+    /// time than the step lasts) is jumped first, so nothing travels faster than its node moved.
+    /// A move too long for a step is a placement and jumped whole.
+    /// </summary>
+    private void TravelToNode(float dt, float share)
+    {
+        var (target, targetAngle) = PoseOf(Node.Transform);
+        var body = Body;
+        if (body.BodyType == BodyType.Static) BecomeKinematic();
+        var chord = target - body.Position;
+        var turn = WrapAngle(targetAngle - body.Rotation);
+        if (chord.LengthSquared() > PlacementDistance * PlacementDistance || MathF.Abs(turn) > PlacementTurn)
+        {
+            JumpToNode();
+            return;
+        }
+        if (share < 1f) JumpTo(body.Position + chord * (1f - share), body.Rotation + turn * (1f - share));
+        chord = target - body.Position;
+        turn = WrapAngle(targetAngle - body.Rotation);
+        if (body.BodyType == BodyType.Dynamic)
+        {
+            _lentVelocity = chord / dt;
+            _lentTurn = turn / dt;
+            body.LinearVelocity = Turned(body.LinearVelocity, turn) + _lentVelocity;
+            body.AngularVelocity += _lentTurn;
+            _following = false;
+        }
+        else
+        {
+            body.LinearVelocity = chord / dt;
+            body.AngularVelocity = turn / dt;
+            _following = true;
+        }
+        MarkSynced();
+    }
+
+    /// <summary>The node stopped moving: a body that followed it stops where it landed.</summary>
+    private void StopFollowing()
+    {
+        _following = false;
+        if (Body.BodyType == BodyType.Dynamic) return;
+        Body.LinearVelocity = AVector2.Zero;
+        Body.AngularVelocity = 0f;
+    }
+
+    /// <summary>
+    /// A body the scene moves once is likely to move again: it becomes kinematic for good.
+    /// SetTransform where it stands (not the ignore-contacts form) finds its contacts again at
+    /// once, so a trigger touching it across the switch reports nothing.
+    /// </summary>
+    private void BecomeKinematic()
+    {
+        foreach (var body in _bodies)
+        {
+            var position = body.Position;
+            body.BodyType = BodyType.Kinematic;
+            body.SetTransform(ref position, body.Rotation);
+        }
+    }
+
+    private void JumpTo(AVector2 position, float angle)
+    {
+        if (Body.BodyType == BodyType.Dynamic) Body.LinearVelocity = Turned(Body.LinearVelocity, angle - Body.Rotation);
+        foreach (var body in _bodies) body.SetTransformIgnoreContacts(ref position, angle);
     }
 
     /// <summary>After a step: the simulated pose goes to the node (world pose; parents respected).</summary>
@@ -194,6 +263,7 @@ internal sealed class PhysicsBody
     {
         if (Rigidbody is not { } rigidbody) return;
         var moving = rigidbody.IsMoving;
+        GiveBackLentMotion();
         rigidbody.EndMove(Body);
         var write = Body.BodyType == BodyType.Dynamic
             ? Body.Awake || _awakeBeforeStep
@@ -202,6 +272,19 @@ internal sealed class PhysicsBody
         _world.WritePose(Node.Transform, Body.Position, Body.Rotation);
         MarkSynced();
         foreach (var c in Colliders) c.SyncedVersion = c.Node.Transform.WorldVersion;
+    }
+
+    /// <summary>After a step: a carried dynamic body keeps only its own motion (a body that fell asleep has none).</summary>
+    private void GiveBackLentMotion()
+    {
+        if (_lentVelocity == AVector2.Zero && _lentTurn == 0f) return;
+        if (Body.Awake)
+        {
+            Body.LinearVelocity -= _lentVelocity;
+            Body.AngularVelocity -= _lentTurn;
+        }
+        _lentVelocity = AVector2.Zero;
+        _lentTurn = 0f;
     }
 
     public void Destroy()

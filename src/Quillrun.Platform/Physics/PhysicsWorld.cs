@@ -209,17 +209,26 @@ public sealed class PhysicsWorld
     /// <summary>Trigger pairs that touch or still owe a report.</summary>
     internal int TriggerPairCount => _triggers.Count;
 
-    /// <summary>One fixed step: follow the scene's moves, simulate, write poses back, then report triggers.</summary>
-    internal void Step(float dt)
+    /// <summary>One fixed step after the scene moved its nodes over no more than the step's own time.</summary>
+    internal void Step(float dt) => Step(dt, dt);
+
+    /// <summary>
+    /// One fixed step of <paramref name="dt"/> seconds: follow the scene's moves, simulate, write
+    /// poses back, then report triggers. <paramref name="sceneSeconds"/> is the scene time since the
+    /// last step, over which the scene made the moves; where it is longer than the step, bodies
+    /// travel only the step's part of their nodes' moves (at the nodes' own speed) and jump the rest.
+    /// </summary>
+    internal void Step(float dt, float sceneSeconds)
     {
         if (!(dt > 0f)) return;
         var stepStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        var share = sceneSeconds > dt ? dt / sceneSeconds : 1f;
         var sub = dt / _subSteps;
         var dynamicBodies = 0;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            body.SyncFromNode(dt);
+            body.SyncFromNode(dt, share);
             if (body.Body.BodyType == BodyType.Dynamic) dynamicBodies++;
         }
         var started = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -128,7 +128,7 @@ public sealed class Rigidbody : Component
         set
         {
             Transform.Position = value;
-            PhysicsBody?.FollowNode();
+            PhysicsBody?.JumpToNode();
         }
     }
 

@@ -221,6 +221,9 @@ public sealed class Engine
 
     private double _physicsOwed;
 
+    /// <summary>Scene time since the last physics step: the frames whose updates made the moves the next step follows.</summary>
+    private double _sceneSecondsSinceStep;
+
     private void RunPhysicsSteps()
     {
         var step = Time.FixedDeltaTime;
@@ -237,7 +240,8 @@ public sealed class Engine
             _physicsOwed -= step;
             steps++;
             Lifecycle.RunFixedUpdates();
-            Physics.Step(step);
+            Physics.Step(step, (float)_sceneSecondsSinceStep);
+            _sceneSecondsSinceStep = 0.0;
             if (steps == 1) firstStepSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         }
         // Whole steps still owed are dropped; the part of a step carries over as usual.
@@ -245,6 +249,7 @@ public sealed class Engine
         Time.PhysicsStepsLastFrame = steps;
         Time.InFixedStep = false;
         Time.DeltaTime = frameDelta;
+        _sceneSecondsSinceStep += frameDelta;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each (tests, benchmarks, headless runs).</summary>

@@ -89,7 +89,7 @@ public class RaylibAudioDeviceTests
             else PlayOut(device, first);
             Assert.True(device.IsOutputOpen);
 
-            Feed(device, updates: (int)(RaylibAudioDevice.IdleSeconds / 0.01f) + 5);
+            Idle(device, RaylibAudioDevice.IdleSeconds + 0.05f);
             Assert.False(device.IsOutputOpen);
             Assert.False(Raylib_cs.Raylib.IsAudioDeviceReady());
             // Closed, nothing writes the capture: gone, it stays gone until the output opens again.
@@ -169,6 +169,13 @@ public class RaylibAudioDeviceTests
             Thread.Sleep(10);
             device.Update(0.01f);
         }
+    }
+
+    // Idle time is the frames' time the device is told, not the clock's: with nothing playing there
+    // is nothing to wait for.
+    private static void Idle(IAudioDevice device, float seconds)
+    {
+        for (var idle = 0f; idle < seconds; idle += 0.01f) device.Update(0.01f);
     }
 
     private static byte[] MinimalOgg()

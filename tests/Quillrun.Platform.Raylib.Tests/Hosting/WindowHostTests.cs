@@ -14,7 +14,7 @@ public class WindowHostTests
     [WindowFact]
     public void TheWindowOpensAtPortraitSizeAndTheEngineFollowsResizes()
     {
-        using var host = WindowAvailability.Open();
+        using var host = WindowAvailability.OpenNewWindow();
         Assert.True(host.RunFrame());
         Assert.Equal(RaylibWindowHost.StartWidth, host.Engine.Screen.Width);
         Assert.Equal(RaylibWindowHost.StartHeight, host.Engine.Screen.Height);
@@ -207,22 +207,62 @@ public class WindowHostTests
     {
         using var host = WindowAvailability.Open();
         Assert.Null(RaylibWindowHost.TryOpen());
+        Assert.Null(RaylibWindowHost.TryOpenKeepingWindow());
     }
 
     [WindowFact]
     public void DisposingSendsQuitCallsAndAnotherWindowCanOpenAfter()
     {
-        var host = WindowAvailability.Open();
+        var host = WindowAvailability.OpenWindowThatCloses();
         var watcher = host.Engine.CreateNode("Watcher").AddComponent<QuitWatcher>();
         Assert.True(host.RunFrame());
         host.Dispose();
+        Assert.False(IsWindowReady());
         Assert.Equal(1, watcher.QuitCalls);
         Assert.True(host.Engine.IsShutDown);
         Assert.False(host.RunFrame());
         Assert.False(host.Engine.Rendering.RequestScreenshot(Picture.TempPng("closed")));
 
-        using var next = WindowAvailability.Open();
+        using var next = WindowAvailability.OpenNewWindow();
         Assert.True(next.RunFrame());
+    }
+
+    // The window the tests share: whatever one test left it as (full screen, another size and place,
+    // its own scene), the next gets it as it opened, with an engine of its own.
+    [WindowFact]
+    public void AWindowKeptForTheNextHostComesBackAsItOpened()
+    {
+        Engine first;
+        (int, int) opened;
+        using (var host = WindowAvailability.Open())
+        {
+            first = host.Engine;
+            var screen = host.Engine.Screen;
+            TestScene.Camera(host.Engine, Color.FromBytes(220, 30, 30));
+            Assert.True(host.RunFrame());
+            opened = screen.WindowPosition;
+            screen.RequestBounds(new WindowBounds(opened.Item1 + 70, opened.Item2 + 50, 900, 600));
+            for (var i = 0; i < 10 && screen.WindowSize.Width != 900; i++) Assert.True(host.RunFrame());
+            screen.RequestFullScreen(true);
+            for (var i = 0; i < 30 && !screen.IsFullScreen; i++) Assert.True(host.RunFrame());
+            Assert.True(screen.IsFullScreen);
+        }
+        Assert.True(first.IsShutDown);
+
+        using var next = WindowAvailability.Open();
+        Assert.NotSame(first, next.Engine);
+        Assert.Equal((RaylibWindowHost.StartWidth, RaylibWindowHost.StartHeight), (next.Engine.Screen.Width, next.Engine.Screen.Height));
+        TestScene.Camera(next.Engine, Color.FromBytes(30, 60, 200));
+        var path = Picture.TempPng("kept");
+        Assert.True(next.Engine.Rendering.RequestScreenshot(path));
+        Assert.True(next.RunFrame());
+        Assert.Equal(1, next.FramesRun);
+        Assert.False(next.Engine.Screen.IsFullScreen);
+        Assert.Equal((RaylibWindowHost.StartWidth, RaylibWindowHost.StartHeight), next.Engine.Screen.WindowSize);
+        Assert.Equal(opened, next.Engine.Screen.WindowPosition);
+        var picture = Picture.Load(path);
+        Assert.Equal((RaylibWindowHost.StartWidth, RaylibWindowHost.StartHeight), (picture.Width, picture.Height));
+        Assert.Equal(0, Picture.Find(picture, Picture.IsRed).Count);
     }
 
     [WindowFact]

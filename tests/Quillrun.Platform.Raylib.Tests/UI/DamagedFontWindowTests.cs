@@ -10,23 +10,56 @@ namespace Quillrun.Platform.Raylib.Tests.UI;
 /// raylib's own one when none is left.
 /// </summary>
 [Collection(GameProcessCollection.Name)]
-public class DamagedFontWindowTests
+public class DamagedFontWindowTests(DamagedFontWindowTests.GameRuns runs) : IClassFixture<DamagedFontWindowTests.GameRuns>
 {
     private const int CutLength = 370_000;
     private const int Frames = 90;
 
+    private static readonly string[] FontSets =
+    [
+        "DejaVuSans.ttf",
+        "DejaVuSans.ttf DejaVuSans-Bold.ttf DejaVuSans-Oblique.ttf DejaVuSans-BoldOblique.ttf",
+    ];
+
+    public static TheoryData<string> DamagedFonts() => new(FontSets);
+
     [WindowTheory]
-    [InlineData("DejaVuSans.ttf")]
-    [InlineData("DejaVuSans.ttf DejaVuSans-Bold.ttf DejaVuSans-Oblique.ttf DejaVuSans-BoldOblique.ttf")]
+    [MemberData(nameof(DamagedFonts))]
     public async Task TheGameRunsOnWithOneErrorLinePerDamagedFont(string fonts)
     {
         var damaged = fonts.Split(' ');
+        var run = await runs.Of(fonts);
+
+        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+        var errors = run.Log.Where(l => l.Contains("[Error]")).ToArray();
+        Assert.Equal(damaged.Length, errors.Length);
+        foreach (var name in damaged) Assert.Single(errors, e => e.Contains(name));
+        Assert.True(run.PictureBytes > 0);
+    }
+
+    /// <summary>How one run of the game ended: its exit code, what it printed, its log and the size of its last picture.</summary>
+    public sealed record GameRun(int ExitCode, string Output, string[] Log, long PictureBytes);
+
+    /// <summary>
+    /// The game's runs, one per case, all started together when the first case asks: each is a
+    /// process of its own that mostly waits on its frames, so side by side they take the time of one.
+    /// </summary>
+    public sealed class GameRuns
+    {
+        private readonly Lazy<Dictionary<string, Task<GameRun>>> _runs =
+            new(() => FontSets.ToDictionary(fonts => fonts, fonts => Task.Run(() => RunWithDamagedFonts(fonts))));
+
+        public Task<GameRun> Of(string fonts) => _runs.Value[fonts];
+    }
+
+    private static async Task<GameRun> RunWithDamagedFonts(string fonts)
+    {
         var root = Directory.CreateTempSubdirectory("quillrun-font-");
         try
         {
             var app = Path.Combine(root.FullName, "app");
             CopyFolder(AppContext.BaseDirectory, app);
-            foreach (var name in damaged)
+            foreach (var name in fonts.Split(' '))
             {
                 var font = Path.Combine(app, "Assets", "Fonts", name);
                 File.WriteAllBytes(font, File.ReadAllBytes(font)[..CutLength]);
@@ -36,11 +69,9 @@ public class DamagedFontWindowTests
 
             var (exitCode, output) = await RunGame(app, data, picture);
 
-            Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
-            var errors = File.ReadAllLines(Path.Combine(data, "Logs", "quillrun.log")).Where(l => l.Contains("[Error]")).ToArray();
-            Assert.Equal(damaged.Length, errors.Length);
-            foreach (var name in damaged) Assert.Single(errors, e => e.Contains(name));
-            Assert.True(new FileInfo(picture).Length > 0);
+            var log = Path.Combine(data, "Logs", "quillrun.log");
+            return new GameRun(exitCode, output, File.Exists(log) ? File.ReadAllLines(log) : [],
+                File.Exists(picture) ? new FileInfo(picture).Length : 0);
         }
         finally
         {

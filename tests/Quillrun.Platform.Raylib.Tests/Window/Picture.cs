@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quillrun.Platform.Core;
 using static Raylib_cs.Raylib;
 using Texture2D = Quillrun.Platform.Rendering.Texture2D;
@@ -26,10 +27,19 @@ internal static class Picture
     {
         var count = 0;
         double sumX = 0, sumY = 0;
-        for (var y = 0; y < picture.Height; y++)
-        for (var x = 0; x < picture.Width; x++)
+        // Pictures of test scenes are mostly runs of one colour: the match is asked once per run.
+        var pixels = MemoryMarshal.Cast<byte, uint>(picture.Pixels.AsSpan());
+        var last = 0u;
+        var lastMatches = match(Color.FromRgba(0));
+        for (int y = 0, i = 0; y < picture.Height; y++)
+        for (var x = 0; x < picture.Width; x++, i++)
         {
-            if (!match(picture.GetPixel(x, y))) continue;
+            if (pixels[i] != last)
+            {
+                last = pixels[i];
+                lastMatches = match(picture.GetPixel(x, y));
+            }
+            if (!lastMatches) continue;
             count++;
             sumX += x;
             sumY += y;

@@ -7,12 +7,13 @@ namespace Quillrun.Platform.Tests.Physics;
 public class BallPileTests
 {
     [Theory]
-    [InlineData(300, 90f, BallPile.DefaultWallThickness, 1)]
-    [InlineData(300, -180f, BallPile.DefaultWallThickness, 1)]
-    // Walls one ball wide hold at one sub-step; walls one radius wide need two.
-    [InlineData(300, 90f, 2f * BallPile.BallRadius, 1)]
-    [InlineData(300, 90f, BallPile.BallRadius, 2)]
-    public void ATurningBoxWithAFewHundredBallsLosesNone(int balls, float degreesPerSecond, float wallThickness, int subSteps)
+    [InlineData(90f)]
+    [InlineData(-180f)]
+    public void ATurningBoxWithAFewHundredBallsLosesNone(float degreesPerSecond) =>
+        AssertNoneEscape(300, degreesPerSecond, BallPile.DefaultWallThickness, subSteps: 1);
+
+    /// <summary>Turns a pile of <paramref name="balls"/> for eight seconds, checking every second that none has left the box.</summary>
+    internal static void AssertNoneEscape(int balls, float degreesPerSecond, float wallThickness, int subSteps)
     {
         var engine = new Engine();
         engine.Physics.SubSteps = subSteps;

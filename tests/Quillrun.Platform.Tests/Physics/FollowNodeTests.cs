@@ -80,6 +80,81 @@ public class FollowNodeTests
         Assert.True(ball.Velocity.Length() < 0.5f, $"the ball kept the board's motion: {ball.Velocity}");
     }
 
+    /// <summary>A board away from the origin with one wall 3 units right of its centre, registered in the world.</summary>
+    private static (Engine Engine, Node Board, Node Wall) BoardWithWall()
+    {
+        var engine = new Engine();
+        var board = engine.CreateNode("Board");
+        board.Transform.LocalPosition = new Vector3(1f, -2f, 0f);
+        var wall = engine.CreateNode("Wall", board.Transform);
+        wall.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        wall.Transform.LocalScale = new Vector3(0.2f, 2f, 1f);
+        wall.AddComponent<BoxCollider>();
+        engine.RunFrame(Frame);
+        return (engine, board, wall);
+    }
+
+    private static nkast.Aether.Physics2D.Dynamics.Body BodyOf(Node node) => node.GetComponent<BoxCollider>()!.Owner!.Body;
+
+    private static float DistanceToNode(nkast.Aether.Physics2D.Dynamics.Body body, Node node) =>
+        Vector2.Distance(new Vector2(body.Position.X, body.Position.Y), new Vector2(node.Transform.Position.X, node.Transform.Position.Y));
+
+    [Fact]
+    public void AWallTurnedWithItsBoardTravelsByTheChordsVelocityAndLandsOnItsNode()
+    {
+        var (engine, board, wall) = BoardWithWall();
+        var before = wall.Transform.Position;
+
+        board.Transform.Rotate(Vector3.UnitZ, 3f);
+        var after = wall.Transform.Position;
+        engine.RunFrame(Frame);
+
+        var body = BodyOf(wall);
+        Assert.Equal(nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic, body.BodyType);
+        var chord = (after - before) / Frame;
+        Assert.Equal(chord.X, body.LinearVelocity.X, 3);
+        Assert.Equal(chord.Y, body.LinearVelocity.Y, 3);
+        Assert.Equal(3f * Angles.Deg2Rad / Frame, body.AngularVelocity, 3);
+        Assert.True(DistanceToNode(body, wall) < 1e-4f, $"the wall's body missed its node by {DistanceToNode(body, wall)}");
+        Assert.Equal(PhysicsBody.AngleOf(wall.Transform.Rotation), body.Rotation, 4);
+
+        // The board stops: so does the wall, where its node is.
+        engine.RunFrame(Frame);
+        Assert.Equal(0f, body.LinearVelocity.Length());
+        Assert.Equal(0f, body.AngularVelocity);
+        Assert.True(DistanceToNode(body, wall) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(4f)]
+    public void AWallNeverTurnsFasterThanItsBoardEvenInAStepThatCoversTwoFrames(float degreesPerFrame)
+    {
+        // Frames of 1/60 s and steps of 0.02 s: one step in six follows two frames' turn.
+        const float frame = 1f / 60f;
+        var (engine, board, wall) = BoardWithWall();
+        var boardRate = degreesPerFrame * Angles.Deg2Rad / frame;
+        var body = BodyOf(wall);
+        var fastest = 0f;
+        var doubleSteps = 0;
+        var framesSinceStep = 0;
+
+        for (var i = 0; i < 30; i++)
+        {
+            board.Transform.Rotate(Vector3.UnitZ, degreesPerFrame);
+            framesSinceStep++;
+            engine.RunFrame(frame);
+            if (engine.Time.PhysicsStepsLastFrame == 0) continue;
+            if (framesSinceStep == 2) doubleSteps++;
+            framesSinceStep = 0;
+            fastest = MathF.Max(fastest, MathF.Abs(body.AngularVelocity));
+            Assert.True(DistanceToNode(body, wall) < 1e-3f, $"frame {i}: the wall's body missed its node by {DistanceToNode(body, wall)}");
+        }
+
+        Assert.True(doubleSteps >= 4, $"only {doubleSteps} steps followed two frames");
+        Assert.True(fastest <= boardRate * 1.001f, $"the wall turned at {fastest} rad/s, its board at {boardRate}");
+    }
+
     [Fact]
     public void StepsWritePositionsBackToChildNodesUnderATurnedParent()
     {
@@ -126,6 +201,26 @@ public class FollowNodeTests
         Assert.Equal(-3f, body.Position.Y + 0.5f, 4);
         // The ball was resting (maybe asleep); the floor's move wakes it and it lands on the floor again.
         Assert.InRange(ball.Transform.Position.Y, -2.95f, -2.85f);
+    }
+
+    [Fact]
+    public void ASleepingBallOnAFloorTheSceneLowersSlowlyWakesAndRidesDownWithIt()
+    {
+        var engine = new Engine();
+        var holder = engine.CreateNode("Holder");
+        Floor(engine, top: 0f, width: 2f, parent: holder.Transform);
+        var ball = Ball(engine, new Vector2(0f, 0.1f));
+        engine.RunFrames(120, Frame);
+        Assert.True(ball.IsSleeping);
+
+        // Slow enough to be followed by velocity, not jumped: no step wakes anything by hand.
+        for (var i = 0; i < 50; i++)
+        {
+            holder.Transform.LocalPosition += new Vector3(0f, -0.01f, 0f);
+            engine.RunFrame(Frame);
+        }
+
+        Assert.InRange(ball.Transform.Position.Y, -0.5f + 0.1f - 0.02f, -0.5f + 0.1f + 0.02f);
     }
 
     [Fact]

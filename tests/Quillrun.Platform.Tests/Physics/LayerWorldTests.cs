@@ -70,10 +70,11 @@ public class LayerWorldTests
 
     /// <summary>A turning pile on four ball layers with a trigger: what one thread and several make of it must be the same to the last bit.</summary>
     [Fact]
-    public void OneThreadAndSeveralGiveTheSameEventsPositionsAndCounts()
+    public async Task OneThreadAndSeveralGiveTheSameEventsPositionsAndCounts()
     {
-        var serial = RunPile(parallelThreshold: int.MaxValue);
-        var parallel = RunPile(parallelThreshold: 0);
+        // Two engines of their own: side by side they take the time of one.
+        var runs = await Task.WhenAll(Task.Run(() => RunPile(parallelThreshold: int.MaxValue)), Task.Run(() => RunPile(parallelThreshold: 0)));
+        var (serial, parallel) = (runs[0], runs[1]);
 
         Assert.NotEmpty(serial.Events);
         Assert.Equal(serial.Events, parallel.Events);

@@ -280,7 +280,7 @@ public sealed class BallHandle
         return true;
     }
 
-    /// <summary>A board ball passed an out point: it joins the cup side, keeping its world place.</summary>
+    /// <summary>A board ball passed an out point: it joins the cup side on its out layer, keeping its world place.</summary>
     public void BallToOut(Node obj) => __BallToOut(obj);
 
     private void __BallToOut(Node obj)
@@ -289,6 +289,7 @@ public sealed class BallHandle
         if (!m_listMapBall.Remove(info)) return;
         m_listOut.Add(info);
         obj.Transform.SetParent(m_tranOutSideGroup);
+        obj.Layer = PlayLayers.OutOf(info.curLayer);
     }
 
     /// <summary>An out ball is parked in the pool, not counted; the panel hears the smaller total.</summary>

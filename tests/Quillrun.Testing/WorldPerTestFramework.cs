@@ -32,9 +32,10 @@ public sealed class WorldPerTestFramework : AssemblyRunnerFramework
         ThreadPool.GetMinThreads(out var workers, out var ports);
         ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount), ports);
         // The game collects all garbage, blocking, whenever it lets go of a level or loads a scene; with
-        // a dozen worlds in the process that stopped them all about twice a second each. The tests
-        // that look at what a collection frees ask for it themselves.
-        GarbageCollection.Collect = GarbageCollection.None;
+        // a dozen worlds in the process that stopped them all about twice a second each, and its wait
+        // for the finalizers held each world up behind every other world's garbage. The tests that
+        // look at what a collection frees ask for it themselves.
+        GarbageCollection.Enabled = false;
     }
 
     protected override XunitTestAssemblyRunner CreateAssemblyRunner(ITestAssembly testAssembly, IEnumerable<IXunitTestCase> testCases,

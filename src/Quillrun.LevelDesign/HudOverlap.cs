@@ -188,18 +188,47 @@ internal static class HudOverlap
             max = Vector2.Max(max, p);
         }
         var (x0, x1, y0, y1) = Pixels(min, max, width, height);
+        // Every pixel reads every edge: an array element costs no call even in a build without optimisation.
+        var hull = polygon.ToArray();
         for (var y = y0; y <= y1; y++)
-            for (var x = x0; x <= x1; x++)
-                if (Inside(polygon, new Vector2(x + 0.5f, y + 0.5f))) mask[y * width + x] = true;
+        {
+            // A wall turned across the screen fills little of its box: each row tests only the pixels
+            // near where the row crosses the hull, and the test itself still decides every pixel.
+            var (from, to) = RowSpan(hull, y + 0.5f, x0, x1);
+            for (var x = from; x <= to; x++)
+                if (Inside(hull, new Vector2(x + 0.5f, y + 0.5f))) mask[y * width + x] = true;
+        }
+    }
+
+    /// <summary>
+    /// The columns of <paramref name="x0"/> to <paramref name="x1"/> whose pixel centres on the row at
+    /// height <paramref name="py"/> may lie in the hull, with a pixel to spare on each side so that
+    /// rounding never leaves out one that <see cref="Inside"/> takes.
+    /// </summary>
+    private static (int From, int To) RowSpan(Vector2[] hull, float py, int x0, int x1)
+    {
+        float lo = x0, hi = x1 + 1;
+        for (var i = 0; i < hull.Length; i++)
+        {
+            var a = hull[i];
+            var b = hull[(i + 1) % hull.Length];
+            var dy = b.Y - a.Y;
+            // Left of the edge from a to b: up to where it crosses the row when it rises, from there when it falls.
+            if (dy > 0f) hi = MathF.Min(hi, a.X + (b.X - a.X) * (py - a.Y) / dy);
+            else if (dy < 0f) lo = MathF.Max(lo, a.X + (b.X - a.X) * (py - a.Y) / dy);
+        }
+        var from = float.IsFinite(lo) ? Math.Max(x0, (int)MathF.Floor(MathF.Min(lo, x1 + 1) - 0.5f) - 1) : x0;
+        var to = float.IsFinite(hi) ? Math.Min(x1, (int)MathF.Ceiling(MathF.Max(hi, x0) - 0.5f) + 1) : x1;
+        return (from, to);
     }
 
     // The hull runs counter-clockwise, so a point inside lies left of every edge.
-    private static bool Inside(List<Vector2> hull, Vector2 p)
+    private static bool Inside(Vector2[] hull, Vector2 p)
     {
-        for (var i = 0; i < hull.Count; i++)
+        for (var i = 0; i < hull.Length; i++)
         {
             var a = hull[i];
-            var b = hull[(i + 1) % hull.Count];
+            var b = hull[(i + 1) % hull.Length];
             if ((b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X) < 0f) return false;
         }
         return true;

@@ -4,8 +4,10 @@ namespace Quillrun.Server.Tests;
 
 /// <summary>
 /// Short forms of the load and crash runs of tools/ServerLoad (which give the figures): the real
-/// server in a child process. An answer 200 means the event is in the database.
+/// server in a child process. An answer 200 means the event is in the database. Each runs for seconds
+/// of real time (the load, the moments before each kill), so they are slow tests.
 /// </summary>
+[Trait(TestTraits.Category, TestTraits.Slow)]
 public sealed class CrashTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -24,17 +24,22 @@ public sealed class DashboardBrowserTests
     [ChromiumFact]
     public async Task TheBrowserIsRefusedWithoutTheTokenThenLogsInAndEveryPageShowsItsChartWithTheSeededData()
     {
-        await using var host = await TestServerHost.StartAsync(StoreKind.Sqlite, realPort: true);
-        using (var client = new HttpClient { BaseAddress = new Uri(host.Url) }) await Seed.GameDataAsync(host, client);
-
-        using var playwright = await Playwright.CreateAsync();
-        await using var browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
+        // The browser starts while the server starts and takes its data: neither waits for the other.
+        var launching = HeadlessChromium.LaunchAsync();
+        var starting = SeededHostAsync();
+        try
         {
-            ExecutablePath = Chromium,
-            Headless = true,
-            Args = ["--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage"],
-        });
-        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 900, Height = 1000 } });
+            await Task.WhenAll(launching, starting);
+        }
+        catch
+        {
+            if (launching.IsCompletedSuccessfully) await launching.Result.DisposeAsync();
+            if (starting.IsCompletedSuccessfully) await starting.Result.DisposeAsync();
+            throw;
+        }
+        await using var host = starting.Result;
+        await using var chromium = launching.Result;
+        var page = await chromium.Browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 900, Height = 1000 } });
         var problems = new List<string>();
         page.Console += (_, message) => { if (message.Type == "error") problems.Add(message.Text); };
         page.PageError += (_, error) => problems.Add(error);
@@ -76,6 +81,22 @@ public sealed class DashboardBrowserTests
         Assert.Empty(problems);
     }
 
+    private static async Task<TestServerHost> SeededHostAsync()
+    {
+        var host = await TestServerHost.StartAsync(StoreKind.Sqlite, realPort: true);
+        try
+        {
+            using var client = new HttpClient { BaseAddress = new Uri(host.Url) };
+            await Seed.GameDataAsync(host, client);
+            return host;
+        }
+        catch
+        {
+            await host.DisposeAsync();
+            throw;
+        }
+    }
+
     private static async Task Open(IPage page, TestServerHost host, string path, string title)
     {
         var answer = await page.GotoAsync(host.Url + path);
@@ -90,5 +111,43 @@ public sealed class DashboardBrowserTests
             await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(folder, $"{path.Trim('/').Replace('/', '-')}-{width}.png"), FullPage = true });
         }
         await page.SetViewportSizeAsync(900, 1000);
+    }
+
+    /// <summary>The system's Chromium, headless, with the Playwright driver that steers it.</summary>
+    private sealed class HeadlessChromium(IPlaywright playwright, IBrowser browser) : IAsyncDisposable
+    {
+        public IBrowser Browser => browser;
+
+        public static async Task<HeadlessChromium> LaunchAsync()
+        {
+            // Playwright sets the console's output encoding as it starts its driver. The setter flushes
+            // the console's own writers under the console's lock, while a game logging on another
+            // test's thread holds its writer and waits for that lock to write: both stopped for good
+            // (seen once, beside the game end-to-end test). Writers that are set, even to themselves,
+            // are left alone by the setter.
+            Console.SetOut(Console.Out);
+            Console.SetError(Console.Error);
+            var playwright = await Playwright.CreateAsync();
+            try
+            {
+                return new HeadlessChromium(playwright, await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
+                {
+                    ExecutablePath = Chromium,
+                    Headless = true,
+                    Args = ["--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage"],
+                }));
+            }
+            catch
+            {
+                playwright.Dispose();
+                throw;
+            }
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            await browser.DisposeAsync();
+            playwright.Dispose();
+        }
     }
 }

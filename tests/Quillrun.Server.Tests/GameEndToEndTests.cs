@@ -106,13 +106,14 @@ public sealed class GameEndToEndTests
         PlatformContext.Engine = host.Engine;
         var pointer = new ScriptedInput();
         host.Engine.InputSource = pointer;
-        // The loading screen runs at the pace of a real screen (60 frames a second), as long as a
-        // player waits for it; the registration's answer has that long to come.
+        // The loading screen runs at the pace of a real screen (60 frames a second) until the game
+        // holds the uid the server answered: the answer has no longer to come than a player waits, and
+        // once it is in, no frame waits for real time.
         var paced = true;
         var player = new PlayerScript(host.Engine, pointer, () =>
         {
             host.RunFrames(1);
-            if (paced) Thread.Sleep(16);
+            if (paced && global::DataManager.Instance.prefs.uid == 0) Thread.Sleep(16);
         });
         GameContent.Register(host.Engine);
         var panels = Brimvale.UIManager.Instance;

@@ -64,11 +64,8 @@ internal sealed class TestServerHost : IAsyncDisposable
         if (kind == StoreKind.Postgres)
         {
             schema = "t" + Guid.NewGuid().ToString("N");
-            await using (var connection = new NpgsqlConnection(TestPostgres.ConnectionString))
-            {
-                await connection.OpenAsync();
-                await new NpgsqlCommand($"CREATE SCHEMA {schema}", connection).ExecuteNonQueryAsync();
-            }
+            await using (var create = TestPostgres.Schemas.CreateCommand($"CREATE SCHEMA {schema}"))
+                await create.ExecuteNonQueryAsync();
             environment["QUILLRUN_SERVER_DB"] = new NpgsqlConnectionStringBuilder(TestPostgres.ConnectionString) { SearchPath = schema }.ToString();
         }
         var logs = new LogSink();
@@ -121,9 +118,8 @@ internal sealed class TestServerHost : IAsyncDisposable
         await _app.DisposeAsync();
         if (_schema is not null)
         {
-            await using var connection = new NpgsqlConnection(TestPostgres.ConnectionString);
-            await connection.OpenAsync();
-            await new NpgsqlCommand($"DROP SCHEMA {_schema} CASCADE", connection).ExecuteNonQueryAsync();
+            await using var drop = TestPostgres.Schemas.CreateCommand($"DROP SCHEMA {_schema} CASCADE");
+            await drop.ExecuteNonQueryAsync();
         }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         _folder.Dispose();

@@ -13,7 +13,8 @@ namespace Quillrun.Testing;
 /// test sees. That is what lets the tests run in parallel without resetting anything: not only the
 /// test classes side by side, as xunit does, but also the cases within a class, at most one per core
 /// at a time. A collection defined with <c>DisableParallelization</c> (or an assembly that turns
-/// parallel runs off) keeps to one case after the other, as xunit runs it.
+/// parallel runs off) keeps to one case after the other, as xunit runs it; so does a collection marked
+/// <see cref="OneCaseAtATimeAttribute"/>, though beside the other collections.
 /// Name it in an assembly with
 /// <c>[assembly: TestFramework("Quillrun.Testing.WorldPerTestFramework", "Quillrun.Testing")]</c>.
 /// </summary>
@@ -31,9 +32,10 @@ public sealed class WorldPerTestFramework : AssemblyRunnerFramework
         ThreadPool.GetMinThreads(out var workers, out var ports);
         ThreadPool.SetMinThreads(Math.Max(workers, 4 * Environment.ProcessorCount), ports);
         // The game collects all garbage, blocking, whenever it lets go of a level or loads a scene; with
-        // a dozen worlds in the process that stopped them all about twice a second each. The tests
-        // that look at what a collection frees ask for it themselves.
-        GarbageCollection.Collect = GarbageCollection.None;
+        // a dozen worlds in the process that stopped them all about twice a second each, and its wait
+        // for the finalizers held each world up behind every other world's garbage. The tests that
+        // look at what a collection frees ask for it themselves.
+        GarbageCollection.Enabled = false;
     }
 
     protected override XunitTestAssemblyRunner CreateAssemblyRunner(ITestAssembly testAssembly, IEnumerable<IXunitTestCase> testCases,
@@ -51,7 +53,8 @@ public sealed class WorldPerTestFramework : AssemblyRunnerFramework
 
         private bool SideBySide(ITestCollection collection) =>
             !(DisablesParallelization(TestAssembly.Assembly.GetCustomAttributes(typeof(CollectionBehaviorAttribute)), "DisableTestParallelization")
-              || DisablesParallelization(collection.CollectionDefinition?.GetCustomAttributes(typeof(CollectionDefinitionAttribute)), "DisableParallelization"));
+              || DisablesParallelization(collection.CollectionDefinition?.GetCustomAttributes(typeof(CollectionDefinitionAttribute)), "DisableParallelization")
+              || collection.CollectionDefinition?.GetCustomAttributes(typeof(OneCaseAtATimeAttribute)).Any() == true);
 
         private static bool DisablesParallelization(IEnumerable<IAttributeInfo>? attributes, string argument) =>
             attributes?.Any(a => a.GetNamedArgument<bool>(argument)) == true;

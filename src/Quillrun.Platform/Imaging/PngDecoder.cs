@@ -210,13 +210,38 @@ internal static class PngDecoder
                     return null;
                 }
                 var y = y0 + py * dy;
-                for (var px = 0; px < passWidth; px++)
-                    WritePixel(h, pixels, px, rgba.AsSpan(((y * h.Width) + x0 + px * dx) * 4, 4));
+                if (x0 == 0 && dx == 1) WriteRow(h, pixels, rgba.AsSpan(y * h.Width * 4, h.Width * 4));
+                else
+                    for (var px = 0; px < passWidth; px++)
+                        WritePixel(h, pixels, px, rgba.AsSpan(((y * h.Width) + x0 + px * dx) * 4, 4));
                 pixels.CopyTo(previous);
             }
         }
         error = null;
         return new Texture2D(h.Width, h.Height, rgba);
+    }
+
+    // A whole row of the image. The two kinds pictures are mostly saved as (8-bit RGBA, and 8-bit RGB
+    // without a transparent colour) are copied byte by byte rather than sample by sample.
+    private static void WriteRow(Header h, ReadOnlySpan<byte> row, Span<byte> target)
+    {
+        if (h.BitDepth == 8 && h.ColorType == 6)
+        {
+            row[..target.Length].CopyTo(target);
+            return;
+        }
+        if (h.BitDepth == 8 && h.ColorType == 2 && h.TransparentSample is null)
+        {
+            for (int i = 0, o = 0; o < target.Length; i += 3, o += 4)
+            {
+                target[o] = row[i];
+                target[o + 1] = row[i + 1];
+                target[o + 2] = row[i + 2];
+                target[o + 3] = 255;
+            }
+            return;
+        }
+        for (var x = 0; x < h.Width; x++) WritePixel(h, row, x, target.Slice(x * 4, 4));
     }
 
     private static int Sample(Header h, ReadOnlySpan<byte> row, int index)

@@ -194,9 +194,7 @@ public sealed class ResourceLibrary
     {
         lock (_gate)
             foreach (var entry in _cache.Values) entry.Strong = null;
-        GarbageCollection.Collect();
-        GC.WaitForPendingFinalizers();
-        GarbageCollection.Collect();
+        GarbageCollection.CollectWithFinalizers();
         var released = 0;
         lock (_gate)
         {

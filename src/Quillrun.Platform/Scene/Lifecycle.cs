@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Quillrun.Platform.Scene;
@@ -16,7 +17,7 @@ internal sealed class Lifecycle
     private readonly CallList _lateUpdates = new();
     private readonly List<Component> _destroyQueue = new();
     private readonly List<Node> _nodeDestroyQueue = new();
-    private static readonly Dictionary<Type, Overrides> OverrideCache = new();
+    private static readonly ConcurrentDictionary<Type, Overrides> OverrideCache = new();
 
     public Lifecycle(Engine engine) => _engine = engine;
 
@@ -168,20 +169,17 @@ internal sealed class Lifecycle
     private static void Report(Component c, string phase, Exception e) =>
         Logging.Log.Error($"{phase} of {c.GetType().Name} on '{c.Node.Name}' failed: {e}");
 
-    private static Overrides OverridesOf(Type type)
+    // Read without a lock (every component of every world in the process asks); two threads that
+    // find a type missing at once work out the same answer.
+    private static Overrides OverridesOf(Type type) => OverrideCache.GetOrAdd(type, static type =>
     {
-        lock (OverrideCache)
-        {
-            if (OverrideCache.TryGetValue(type, out var o)) return o;
-            o = Overrides.None;
-            if (Declares(type, nameof(Component.Start))) o |= Overrides.Start;
-            if (Declares(type, nameof(Component.Update))) o |= Overrides.Update;
-            if (Declares(type, nameof(Component.FixedUpdate))) o |= Overrides.FixedUpdate;
-            if (Declares(type, nameof(Component.LateUpdate))) o |= Overrides.LateUpdate;
-            OverrideCache[type] = o;
-            return o;
-        }
-    }
+        var o = Overrides.None;
+        if (Declares(type, nameof(Component.Start))) o |= Overrides.Start;
+        if (Declares(type, nameof(Component.Update))) o |= Overrides.Update;
+        if (Declares(type, nameof(Component.FixedUpdate))) o |= Overrides.FixedUpdate;
+        if (Declares(type, nameof(Component.LateUpdate))) o |= Overrides.LateUpdate;
+        return o;
+    });
 
     private static bool Declares(Type type, string method)
     {

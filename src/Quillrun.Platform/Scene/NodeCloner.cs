@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Quillrun.Platform.Scene;
@@ -10,7 +11,7 @@ namespace Quillrun.Platform.Scene;
 /// </summary>
 internal static class NodeCloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
     public static Node Clone(Node original)
     {
@@ -95,18 +96,14 @@ internal static class NodeCloner
         return value;
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
+    // Read without a lock (every clone in every world of the process asks); two threads that find a
+    // type missing at once list the same fields.
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static type =>
     {
-        lock (FieldCache)
-        {
-            if (FieldCache.TryGetValue(type, out var fields)) return fields;
-            var list = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    list.Add(f);
-            fields = list.ToArray();
-            FieldCache[type] = fields;
-            return fields;
-        }
-    }
+        var list = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                list.Add(f);
+        return list.ToArray();
+    });
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Quillrun.Platform.Rendering;
 
@@ -10,7 +11,9 @@ namespace Quillrun.Platform.UI;
 /// </summary>
 public static class SpriteShapes
 {
-    private static readonly Dictionary<(int kind, float a, float b, float c), Sprite> Made = new();
+    // One entry per shape, painted by the first thread that asks for it; the worlds of a process
+    // paint different shapes at once and wait only for the one they need.
+    private static readonly ConcurrentDictionary<(int kind, float a, float b), Lazy<Sprite>> Made = new();
 
     /// <summary>
     /// A small rounded rectangle with corners of <paramref name="radius"/> pixels and a 9-slice
@@ -20,35 +23,37 @@ public static class SpriteShapes
     public static Sprite RoundedRectangle(float radius, float outline = 0f)
     {
         radius = MathF.Max(radius, 1f);
-        lock (Made)
+        return Get((0, radius, outline), static key =>
         {
-            if (Made.TryGetValue((0, radius, outline, 0f), out var made)) return made;
+            var (_, radius, outline) = key;
             var border = (int)MathF.Ceiling(radius) + 1;
             var size = 2 * border + 2;
             var texture = Paint(size, size, radius, outline);
             texture.Name = $"RoundedRectangle r{radius} o{outline}";
             var sprite = Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f), 100f, new Vector4(border))!;
             sprite.Name = texture.Name;
-            Made[(0, radius, outline, 0f)] = sprite;
             return sprite;
-        }
+        });
     }
 
     /// <summary>A circle of <paramref name="diameter"/> pixels; <paramref name="outline"/> greater than 0 gives a ring.</summary>
     public static Sprite Circle(int diameter, float outline = 0f)
     {
         diameter = Math.Max(diameter, 2);
-        lock (Made)
+        return Get((1, diameter, outline), static key =>
         {
-            if (Made.TryGetValue((1, diameter, outline, 0f), out var made)) return made;
+            var (_, size, outline) = key;
+            var diameter = (int)size;
             var texture = Paint(diameter, diameter, diameter * 0.5f, outline);
             texture.Name = $"Circle d{diameter} o{outline}";
             var sprite = Sprite.Create(texture);
             sprite.Name = texture.Name;
-            Made[(1, diameter, outline, 0f)] = sprite;
             return sprite;
-        }
+        });
     }
+
+    private static Sprite Get((int kind, float a, float b) key, Func<(int kind, float a, float b), Sprite> paint) =>
+        Made.GetOrAdd(key, static (key, paint) => new Lazy<Sprite>(() => paint(key)), paint).Value;
 
     /// <summary>
     /// Coverage of each pixel by a rounded box, from the signed distance at the pixel's centre,

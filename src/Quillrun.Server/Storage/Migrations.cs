@@ -64,16 +64,11 @@ public static class Migrations
             await connection.Command("PRAGMA journal_mode=WAL;").ExecuteNonQueryAsync(cancel);
 
         // One transaction for the whole run: on PostgreSQL the advisory lock makes instances that
-        // start together take turns; on SQLite the transaction begins as a writer (IMMEDIATE).
+        // start together on one schema take turns; on SQLite the transaction begins as a writer (IMMEDIATE).
         await using var transaction = connection is SqliteConnection sqlite
             ? sqlite.BeginTransaction(deferred: false)
             : await connection.BeginTransactionAsync(cancel);
-        if (database.Engine == DatabaseEngine.Postgres)
-        {
-            await using var take = connection.Command("SELECT pg_advisory_xact_lock(@id)", transaction);
-            take.Add("@id", PostgresLockId);
-            await take.ExecuteNonQueryAsync(cancel);
-        }
+        if (database.Engine == DatabaseEngine.Postgres) await TakePostgresLockAsync(connection, transaction, cancel);
         await connection.Command(
             "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_ms BIGINT NOT NULL)",
             transaction).ExecuteNonQueryAsync(cancel);
@@ -98,5 +93,18 @@ public static class Migrations
         }
         await transaction.CommitAsync(cancel);
         return now;
+    }
+
+    /// <summary>
+    /// The migration lock of the schema the tables go to, held until <paramref name="transaction"/>
+    /// ends. Advisory locks hold across the whole database: keyed by the schema, instances of one schema
+    /// take turns while a server on another schema of the same database does not wait for them. The
+    /// database computes the key, so every instance gets the same one.
+    /// </summary>
+    internal static async Task TakePostgresLockAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel = default)
+    {
+        await using var take = connection.Command("SELECT pg_advisory_xact_lock(@id # hashtext(coalesce(current_schema(), '')))", transaction);
+        take.Add("@id", PostgresLockId);
+        await take.ExecuteNonQueryAsync(cancel);
     }
 }

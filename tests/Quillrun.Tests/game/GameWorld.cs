@@ -8,7 +8,6 @@ using Quillrun.Platform.Input;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
 using Quillrun.Platform.Storage;
-using Quillrun.Tests.Framework.Boot;
 using Quillrun.Tests.Services.AdsAnalytics;
 
 namespace Quillrun.Tests.Game;

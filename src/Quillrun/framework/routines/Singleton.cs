@@ -4,13 +4,15 @@ namespace Keystead;
 
 /// <summary>
 /// A process-wide instance made on first use and set up by <see cref="Init"/>. Every access takes
-/// a per-class lock, so the instance may be reached from any thread and is made exactly once.
+/// a per-class lock (one per world, like the instance), so the instance may be reached from any
+/// thread and is made exactly once.
 /// </summary>
 public abstract class Singleton<T> : IDisposable where T : Singleton<T>, new()
 {
     private static readonly ServiceSlot<T?> _instanceSlot = new();
     private static T? _instance { get => _instanceSlot.Value; set => _instanceSlot.Value = value; }
-    private static readonly Lock _sysLock = new();
+    private static readonly ServiceSlot<Lock> _sysLockSlot = new(static () => new Lock());
+    private static Lock _sysLock => _sysLockSlot.Value;
 
     public static T Instance
     {

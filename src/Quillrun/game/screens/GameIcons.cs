@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Quillrun.Platform.Core;
 using Quillrun.Platform.UI;
@@ -13,7 +14,9 @@ namespace Brimvale;
 internal static class GameIcons
 {
     private const int Size = 128;
-    private static readonly Dictionary<string, Sprite> Made = new(StringComparer.Ordinal);
+    // One entry per icon, painted by the first thread that asks for it; the worlds of a process
+    // paint different icons at once and wait only for the one they need.
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Made = new(StringComparer.Ordinal);
 
     public static Sprite Gear => Get("gear", static () => Shape("gear", Size, static p =>
     {
@@ -219,14 +222,8 @@ internal static class GameIcons
         };
     }
 
-    private static Sprite Get(string name, Func<Sprite> paint)
-    {
-        lock (Made)
-        {
-            if (!Made.TryGetValue(name, out var sprite)) Made[name] = sprite = paint();
-            return sprite;
-        }
-    }
+    private static Sprite Get(string name, Func<Sprite> paint) =>
+        Made.GetOrAdd(name, static (_, paint) => new Lazy<Sprite>(paint), paint).Value;
 
     // A lit sphere: the surface colour of each point, a soft light from the upper left, a highlight and a darker rim.
     private static Sprite BallPicture(string name, Func<Vector3, Color> surfaceAt) => Colored(name, Size, p =>

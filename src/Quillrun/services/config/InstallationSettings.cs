@@ -25,7 +25,8 @@ public sealed class InstallationSettings
         AllowTrailingCommas = true,
     };
 
-    private static readonly object Gate = new();
+    // Per world, like the settings it guards: one world reading its settings holds up no other.
+    private static readonly ServiceSlot<Lock> Gate = new(static () => new Lock());
     private static readonly ServiceSlot<InstallationSettings?> s_currentSlot = new();
     private static InstallationSettings? s_current { get => s_currentSlot.Value; set => s_currentSlot.Value = value; }
 
@@ -38,12 +39,12 @@ public sealed class InstallationSettings
     {
         get
         {
-            lock (Gate)
+            lock (Gate.Value)
                 return s_current ??= Load(ShippedFilePath, UserFilePath, Environment.GetEnvironmentVariable);
         }
         internal set
         {
-            lock (Gate) s_current = value;
+            lock (Gate.Value) s_current = value;
         }
     }
 

@@ -14,7 +14,9 @@ namespace TesselThread;
 /// </summary>
 public static class MainThreadDispatcher
 {
-    private static readonly Lock queueMutex = new();
+    // Per world, like the queue it guards: the worlds of a process post and dispatch without waiting on one another.
+    private static readonly ServiceSlot<Lock> queueMutexSlot = new(static () => new Lock());
+    private static Lock queueMutex => queueMutexSlot.Value;
     private static readonly ServiceSlot<List<Action>> msgQueueSlot = new(static () => new List<Action>());
     private static readonly ServiceSlot<List<Action>?> s_spareQueueSlot = new(static () => new List<Action>());
     private static List<Action> msgQueue { get => msgQueueSlot.Value; set => msgQueueSlot.Value = value; }

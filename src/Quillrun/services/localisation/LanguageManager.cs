@@ -13,7 +13,9 @@ namespace Orrin;
 /// </summary>
 public sealed class LanguageManager : ILanguageManager
 {
-    private static readonly Lock s_gate = new();
+    // Per world, like the instance it guards: a world making its manager (reading the table and
+    // decoding the atlas) holds up no other world, and every label's read of Instance stays uncontended.
+    private static readonly ServiceSlot<Lock> s_gate = new(static () => new Lock());
     private static readonly ServiceSlot<ILanguageManager?> s_instanceSlot = new();
     private static ILanguageManager? s_instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
@@ -42,13 +44,13 @@ public sealed class LanguageManager : ILanguageManager
     {
         get
         {
-            lock (s_gate)
+            lock (s_gate.Value)
                 return s_instance ??= new LanguageManager(() => DeviceInfo.SystemLanguage, LanguageConfig.Instance,
                     ConfigManager.Instance.ReadJsonFile, Sprites);
         }
         internal set
         {
-            lock (s_gate) s_instance = value;
+            lock (s_gate.Value) s_instance = value;
         }
     }
 

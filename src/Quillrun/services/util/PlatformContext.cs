@@ -12,7 +12,8 @@ namespace Orrin;
 /// </summary>
 public static class PlatformContext
 {
-    private static readonly Lock s_gate = new();
+    // Per world, like the store it guards: one world opening its store holds up no other.
+    private static readonly ServiceSlot<Lock> s_gate = new(static () => new Lock());
     private static readonly ServiceSlot<PreferenceStore?> s_prefsSlot = new();
     private static PreferenceStore? s_prefs { get => s_prefsSlot.Value; set => s_prefsSlot.Value = value; }
 
@@ -31,12 +32,12 @@ public static class PlatformContext
     {
         get
         {
-            lock (s_gate) return s_prefs ??= PreferenceStore.Open(PreferenceStore.DefaultPath);
+            lock (s_gate.Value) return s_prefs ??= PreferenceStore.Open(PreferenceStore.DefaultPath);
         }
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            lock (s_gate) s_prefs = value;
+            lock (s_gate.Value) s_prefs = value;
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Orrin;
 using Quillrun.Platform.Device;
+using Quillrun.Platform.Hosting;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.UI;
 
@@ -15,6 +16,18 @@ internal sealed class FakeSprites : ILanguageSprites
     public void LoadResourceAtlas(string path) => Atlases.Add(path);
 
     public Sprite? GetSprite(string name) => Sprites.GetValueOrDefault(name);
+}
+
+/// <summary>Holds the atlas load, and so the making of its world's manager, until it is let go.</summary>
+internal sealed class HeldSprites(ManualResetEventSlim loading, ManualResetEventSlim release) : ILanguageSprites
+{
+    public void LoadResourceAtlas(string path)
+    {
+        loading.Set();
+        release.Wait(TimeSpan.FromSeconds(30));
+    }
+
+    public Sprite? GetSprite(string name) => null;
 }
 
 public sealed class LanguageManagerTests : IDisposable
@@ -138,6 +151,32 @@ public sealed class LanguageManagerTests : IDisposable
         var language = new LanguageManager(() => SystemLanguage.ChineseSimplified, config, _ => "{}", _sprites);
 
         Assert.Equal(SystemLanguage.English, language.CurLanguage);
+    }
+
+    // Each world makes its own manager; one still making it (reading its table, decoding its atlas) must
+    // not hold up another world's, as the worlds of a test process run side by side.
+    [Fact]
+    public async Task AWorldStillMakingItsManagerHoldsUpNoOtherWorld()
+    {
+        using var loading = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        LanguageManager.Sprites = new HeldSprites(loading, release);
+        var held = Task.Run(() => LanguageManager.Instance);
+        Assert.True(loading.Wait(TimeSpan.FromSeconds(30)), "this world never began to make its manager");
+
+        var other = Task.Run(() =>
+        {
+            using var world = ServiceRegistry.OpenWorld();
+            using var engine = new EngineContext(Content);
+            LanguageManager.Sprites = new FakeSprites();
+            return LanguageManager.Instance;
+        });
+        var otherMade = await Task.WhenAny(other, Task.Delay(TimeSpan.FromSeconds(10))) == other;
+        release.Set();
+
+        Assert.True(otherMade, "the other world waited for this world's manager");
+        Assert.NotSame(await held, await other);
+        Assert.Equal("Level {0}", (await other).GetText("curlevel"));
     }
 
     [Fact]

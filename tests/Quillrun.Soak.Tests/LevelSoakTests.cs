@@ -1,12 +1,12 @@
 using Brimvale;
 using Quillrun.Platform.Logging;
 using Quillrun.Platform.Scene;
-using Quillrun.Testing;
+using Quillrun.Tests.Game;
 
-namespace Quillrun.Tests.Game.Play;
+namespace Quillrun.Soak.Tests;
 
-// The growth check reads the whole process's heap, so no other test may run beside it.
-[Collection(ProcessCollection.Name)]
+// The growth check reads the whole process's heap, so no other test may run beside it: this
+// assembly runs in a process of its own, one test at a time (AssemblySettings.cs).
 public sealed class LevelSoakTests
 {
     private const int Levels = 100;

@@ -52,6 +52,10 @@ internal sealed class LayerWorld
     /// <summary>Aether steps of <paramref name="seconds"/> each, <paramref name="subSteps"/> times; safe to call on any one thread at a time.</summary>
     public void Step(float seconds, int subSteps, ref SolverIterations iterations)
     {
+        // Room for a trigger report per body, made as bodies come rather than while a pile slides
+        // through a trigger (a step rarely reports more).
+        var bodies = Aether.BodyList.Count;
+        if (_stepContacts.Capacity < bodies) _stepContacts.Capacity = bodies;
         var before = GC.GetAllocatedBytesForCurrentThread();
         _callbackBytes = 0;
         _stepping = true;

@@ -54,8 +54,7 @@ internal sealed class LayerWorld
     {
         // Room for a trigger report per body, made as bodies come rather than while a pile slides
         // through a trigger (a step rarely reports more).
-        var bodies = Aether.BodyList.Count;
-        if (_stepContacts.Capacity < bodies) _stepContacts.Capacity = bodies;
+        _stepContacts.EnsureCapacity(Aether.BodyList.Count);
         var before = GC.GetAllocatedBytesForCurrentThread();
         _callbackBytes = 0;
         _stepping = true;

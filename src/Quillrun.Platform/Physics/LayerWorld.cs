@@ -39,13 +39,24 @@ internal sealed class LayerWorld
 
     public AWorld Aether { get; }
 
-    /// <summary>Managed bytes Aether allocated inside this world's steps (its continuous-collision pass allocates).</summary>
+    /// <summary>
+    /// Managed bytes Aether allocated inside this world's steps (its continuous-collision pass
+    /// allocates): what the stepping thread allocated during the steps, less what our contact
+    /// callbacks allocated in them.
+    /// </summary>
     public long AllocatedBytes { get; private set; }
+
+    // Bytes our contact callbacks allocated during the current step (the stepping thread's own).
+    private long _callbackBytes;
 
     /// <summary>Aether steps of <paramref name="seconds"/> each, <paramref name="subSteps"/> times; safe to call on any one thread at a time.</summary>
     public void Step(float seconds, int subSteps, ref SolverIterations iterations)
     {
+        // Room for a trigger report per body, made as bodies come rather than while a pile slides
+        // through a trigger (a step rarely reports more).
+        _stepContacts.EnsureCapacity(Aether.BodyList.Count);
         var before = GC.GetAllocatedBytesForCurrentThread();
+        _callbackBytes = 0;
         _stepping = true;
         try
         {
@@ -55,7 +66,7 @@ internal sealed class LayerWorld
         finally
         {
             _stepping = false;
-            AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before - _callbackBytes;
         }
     }
 
@@ -75,7 +86,7 @@ internal sealed class LayerWorld
         var a = (Collider)contact.FixtureA.Tag;
         var b = (Collider)contact.FixtureB.Tag;
         if (!a.FixtureIsTrigger && !b.FixtureIsTrigger) return true;
-        if (_stepping) _stepContacts.Add(new TriggerContact(a, b, Began: true));
+        if (_stepping) Keep(new TriggerContact(a, b, Began: true));
         else _owner.TriggerBegan(a, b);
         return true;
     }
@@ -86,8 +97,16 @@ internal sealed class LayerWorld
         var b = (Collider)contact.FixtureB.Tag;
         if (!a.FixtureIsTrigger && !b.FixtureIsTrigger) return;
         // Outside a step a fixture or body is leaving (main thread): the pairs hear of it at once.
-        if (_stepping) _stepContacts.Add(new TriggerContact(a, b, Began: false));
+        if (_stepping) Keep(new TriggerContact(a, b, Began: false));
         else _owner.TriggerEnded(a, b);
+    }
+
+    // The list grows now and then; those bytes are ours, not Aether's.
+    private void Keep(TriggerContact contact)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _stepContacts.Add(contact);
+        _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     /// <summary>

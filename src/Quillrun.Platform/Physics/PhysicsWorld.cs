@@ -283,8 +283,10 @@ public sealed class PhysicsWorld
         if (_worldOfGroup[group] is { } world) return world;
         world = new LayerWorld(this, group, _groups.LayersOf(group), _gravity);
         _worldOfGroup[group] = world;
-        var at = _worlds.FindIndex(w => w.Key > group);
-        _worlds.Insert(at < 0 ? _worlds.Count : at, world);
+        // A loop, not FindIndex with a lambda: the lambda's closure would be made at every call, found or not.
+        var at = 0;
+        while (at < _worlds.Count && _worlds[at].Key <= group) at++;
+        _worlds.Insert(at, world);
         return world;
     }
 

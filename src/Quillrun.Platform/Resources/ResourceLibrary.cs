@@ -27,6 +27,9 @@ public sealed class ResourceLibrary
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object>> _factories = new(StringComparer.Ordinal);
     private readonly Dictionary<(string File, Type Type), Cached> _cache = new();
+    // The cache key each path last resolved to per asked type, so loading a kept asset again (a
+    // sound played at every ball the cup takes) lists no folder and allocates nothing.
+    private readonly Dictionary<(string Path, Type Type), (string File, Type Type)> _resolved = new();
     private (string Prefix, Func<string, object?> Provide)[] _providers = [];
     private FileLoader[] _loaders = [];
 
@@ -114,6 +117,8 @@ public sealed class ResourceLibrary
             var list = new List<FileLoader>(_loaders);
             list.Insert(0, loader);
             _loaders = list.Where(l => !l.AnyFile).Concat(list.Where(l => l.AnyFile)).ToArray();
+            // The new loader may read a path first.
+            _resolved.Clear();
         }
     }
 
@@ -271,6 +276,12 @@ public sealed class ResourceLibrary
         fileExists = false;
         failed = false;
         if (_rootFull is null) return null;
+        if (_resolved.TryGetValue((path, typeof(T)), out var known) && _cache.TryGetValue(known, out var hit)
+            && hit.Weak.TryGetTarget(out var alive) && File.Exists(known.File))
+        {
+            fileExists = true;
+            return (T)alive;
+        }
         var candidates = Candidates(path);
         if (candidates.Count == 0) return null;
         fileExists = true;
@@ -281,7 +292,11 @@ public sealed class ResourceLibrary
             {
                 if (!loader.Reads(file)) continue;
                 var key = (file, loader.AssetType);
-                if (_cache.TryGetValue(key, out var cached) && cached.Weak.TryGetTarget(out var kept)) return (T)kept;
+                if (_cache.TryGetValue(key, out var cached) && cached.Weak.TryGetTarget(out var kept))
+                {
+                    _resolved[(path, typeof(T))] = key;
+                    return (T)kept;
+                }
                 object? asset;
                 try
                 {
@@ -306,6 +321,7 @@ public sealed class ResourceLibrary
                     return null;
                 }
                 _cache[key] = new Cached(asset);
+                _resolved[(path, typeof(T))] = key;
                 return typed;
             }
         }

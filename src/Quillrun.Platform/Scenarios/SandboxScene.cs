@@ -19,6 +19,9 @@ public static class SandboxScene
     /// <summary>Balls one press of the button adds.</summary>
     public const int BallsPerPress = 50;
 
+    /// <summary>Seconds of the scene's physics step: a frame of a 60 Hz display.</summary>
+    public const float StepSeconds = 1f / 60f;
+
     private static readonly Color[] LayerColors =
     {
         Color.FromBytes(239, 71, 111), Color.FromBytes(255, 196, 61), Color.FromBytes(6, 214, 160), Color.FromBytes(17, 138, 178),
@@ -56,6 +59,10 @@ public static class SandboxScene
         // the pile cannot press one through, so they need no sweeps, which in a big moving pile
         // cost several times the rest of the step (with 5,000 balls, frames of half a second).
         engine.Physics.ContinuousCollision = false;
+        // One physics step for every frame of a 60 Hz display: with steps of 0.02 s one frame in six
+        // ran none and showed the same pile again (a visible judder), and the frames' costs swung
+        // between nothing and a whole step. The game keeps its 0.02 s.
+        engine.Time.FixedDeltaTime = StepSeconds;
         foreach (var wall in pile.Walls)
         {
             var renderer = wall.AddComponent<MeshRenderer>();

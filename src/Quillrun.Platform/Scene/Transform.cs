@@ -34,6 +34,9 @@ public class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, so that nodes joining this one up to that many allocate nothing (a group things join and leave all the time).</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>The children in sibling order; do not keep the list, it changes with the tree.</summary>
     public TransformChildren Children => _childView ??= new TransformChildren(_children);
 

@@ -286,6 +286,37 @@ public class ResourceLibraryTests : IDisposable
         GC.KeepAlive(kept);
     }
 
+    [Fact]
+    public void LoadingAKeptFileAssetAgainAllocatesNothing()
+    {
+        // The cup's sound is loaded at every ball it takes: the file is not looked for again.
+        var clip = Library.Load<AudioClip>("Sounds/Button");
+        Assert.NotNull(clip);
+        Assert.Same(clip, Library.Load<AudioClip>("Sounds/Button"));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = Library.Load<AudioClip>("Sounds/Button");
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(clip, again);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void AFoundFileIsLookedForAgainWhenANewLoaderComesOrTheFileGoes()
+    {
+        Assert.Equal("item text", Library.Load<TextAsset>("Mixed/item")!.Text);
+        Library.RegisterFileLoader<TextAsset>([".png"], f => new TextAsset("picture", "from the picture"u8.ToArray()));
+        Assert.Equal("from the picture", Library.Load<TextAsset>("Mixed/item")!.Text);
+
+        File.Delete(_root.File("Mixed/item.png"));
+        Assert.Equal("item text", Library.Load<TextAsset>("Mixed/item")!.Text);
+        File.Delete(_root.File("Mixed/item.txt"));
+        using var capture = Log.Capture();
+        Assert.Null(Library.Load<TextAsset>("Mixed/item"));
+        Assert.True(capture.Contains(LogLevel.Warning, "Mixed/item"));
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void LoadAndDrop()
     {

@@ -29,6 +29,20 @@ public class SandboxSceneTests
     }
 
     [Fact]
+    public void EveryFrameOfASixtiethMovesThePile()
+    {
+        var (engine, _, pile) = Open(balls: 40);
+        var ball = pile.Balls[0].Transform;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            var before = ball.Position;
+            engine.RunFrame(1f / 60f);
+            Assert.Equal(1, engine.Time.PhysicsStepsLastFrame);
+            Assert.NotEqual(before, ball.Position);  // falling or settling, never shown twice
+        }
+    }
+
+    [Fact]
     public void TheButtonDropsFiftyBallsThatLandInsideTheBox()
     {
         var (engine, input, pile) = Open(balls: 40);

@@ -144,6 +144,7 @@ public sealed class BallHandle
         }
         Paint(info);
         m_dicBall[obj] = info;
+        MakeRoomForEveryBall();
         m_listMapBall.Add(info);
     }
 
@@ -208,6 +209,7 @@ public sealed class BallHandle
             Paint(info);
             m_dicBall[node] = info;
         }
+        MakeRoomForEveryBall();
         info.listCopy.Clear();
         if (listCopy is not null) info.listCopy.AddRange(listCopy);
         info.listDiv.Clear();
@@ -216,6 +218,18 @@ public sealed class BallHandle
         m_listMapBall.Add(info);
         RefreshAllBallCount();
         return info;
+    }
+
+    // No list or group a ball moves through ever holds more than every ball there is: room is made
+    // as balls are made, so a ball passing out of the board or into the pool later allocates nothing.
+    private void MakeRoomForEveryBall()
+    {
+        var balls = m_dicBall.Count;
+        m_listMapBall.EnsureCapacity(balls);
+        m_listOut.EnsureCapacity(balls);
+        m_listPool.EnsureCapacity(balls);
+        m_tranMapGroup?.ReserveChildren(balls);
+        m_tranOutSideGroup?.ReserveChildren(balls);
     }
 
     // A new ball wears the current skin as the skin change dresses the others.

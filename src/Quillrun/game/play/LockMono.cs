@@ -17,10 +17,25 @@ public sealed class LockMono : Component
     public List<Node> m_enterList = new();
     public MultipleNumData? NumMono;
 
+    // Each count's label text, made once for the lock's target: balls roll on and off a lock all level long.
+    private string?[] m_labelTexts = [];
+    private int m_labelTextsFor = -1;
+
     /// <summary>Writes "entered|needed" on the label.</summary>
     public void RefreshLockInfo()
     {
-        if (NumMono?.txt is { IsDestroyed: false } txt) txt.Text = m_intEnterNum + "|" + UnlockNum;
+        if (NumMono?.txt is { IsDestroyed: false } txt) txt.Text = LabelText();
+    }
+
+    private string LabelText()
+    {
+        if (m_intEnterNum < 0 || m_intEnterNum > UnlockNum) return m_intEnterNum + "|" + UnlockNum;
+        if (m_labelTextsFor != UnlockNum)
+        {
+            m_labelTexts = new string?[UnlockNum + 1];
+            m_labelTextsFor = UnlockNum;
+        }
+        return m_labelTexts[m_intEnterNum] ??= m_intEnterNum + "|" + UnlockNum;
     }
 
     protected override void OnTriggerEnter(Collider other) => Enter(other.Node);

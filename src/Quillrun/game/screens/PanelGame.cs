@@ -85,12 +85,12 @@ public sealed class PanelGame : BasePanel
             // The end button takes the hint's place; a player who earned a star needs no hint.
             HideFingerTip();
         }
-        if (m_txtCurBall is not null) m_txtCurBall.Content = curNum.ToString(CultureInfo.InvariantCulture);
+        if (m_txtCurBall is not null) m_txtCurBall.Content = CountTexts.Of(curNum);
     }
 
     public void RefreshAllBallCount(int count)
     {
-        if (m_txtAllBall is not null) m_txtAllBall.Content = count.ToString(CultureInfo.InvariantCulture);
+        if (m_txtAllBall is not null) m_txtAllBall.Content = CountTexts.Of(count);
     }
 
     public void GetTargetBallCount(int count)

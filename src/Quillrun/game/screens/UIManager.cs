@@ -34,7 +34,7 @@ public sealed class UIManager
     /// <summary>Shows the panel of class T: the live one again, or a new one built from its template.</summary>
     public T? ShowPanel<T>(panelLevel level) where T : BasePanel, new()
     {
-        var key = typeof(T).FullName!;
+        var key = PanelKey<T>.Name;
         if (m_dicPanelList.TryGetValue(key, out var live))
         {
             if (live.m_myGo is { ActiveSelf: false } node) node.SetActive(true);
@@ -52,7 +52,7 @@ public sealed class UIManager
     /// <summary>Destroys the live panel of class T and forgets it; nothing when none is live.</summary>
     public void HidePanel<T>() where T : BasePanel
     {
-        var key = typeof(T).FullName!;
+        var key = PanelKey<T>.Name;
         if (!m_dicPanelList.TryGetValue(key, out var panel)) return;
         panel.DestroyMyself();
         panel.RemoveAtAll();
@@ -60,7 +60,7 @@ public sealed class UIManager
     }
 
     public T? GetPanel<T>() where T : BasePanel =>
-        m_dicPanelList.TryGetValue(typeof(T).FullName!, out var panel) ? panel as T : null;
+        m_dicPanelList.TryGetValue(PanelKey<T>.Name, out var panel) ? panel as T : null;
 
     /// <summary>Instantiates the template at <paramref name="str"/> as the last child of the layer node, at the centre; null when there is no such template.</summary>
     public Node? CreatePanel(string str, panelLevel level)
@@ -129,6 +129,13 @@ public sealed class UIManager
 
     /// <summary>Lights the stars of the live win panel; nothing without one.</summary>
     public void InitStarsCount(float progress) => GetPanel<PanelWin>()?.InitStarsCount(progress);
+
+    // A panel class's key, read once: a type's name is made again after every garbage collection,
+    // and the keys and the screen on top are looked up every frame.
+    private static class PanelKey<T> where T : BasePanel
+    {
+        public static readonly string Name = typeof(T).FullName!;
+    }
 
     // The in-game panel is never hidden, so one lookup serves the run; a panel that lost its node is looked up again.
     private PanelGame? LiveGamePanel()

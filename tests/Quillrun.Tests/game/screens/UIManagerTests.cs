@@ -22,6 +22,27 @@ public sealed class UIManagerTests
     }
 
     [Fact]
+    public void LookingUpPanelsAfterACollectionAllocatesNothing()
+    {
+        // The screen on top is found every frame by looking up the panels; a class's name read
+        // from its type is made again after each garbage collection.
+        using var world = new ScreenWorld();
+        var shown = world.Show<PanelSet>();
+        Assert.Same(shown, world.UI.GetPanel<PanelSet>());
+        Assert.Null(world.UI.GetPanel<PanelStore>());
+        GC.Collect();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = world.UI.GetPanel<PanelSet>();
+        var none = world.UI.GetPanel<PanelStore>();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(shown, again);
+        Assert.Null(none);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void AHiddenPanelIsForgottenAndTheNextShowingBuildsAFreshOne()
     {
         using var world = new ScreenWorld();

@@ -37,31 +37,26 @@ public sealed class MigrationTests
     [PostgresFact]
     public async Task AMigrationInProgressHoldsUpItsOwnSchemaOnlyOnPostgres()
     {
-        var folder = Directory.CreateTempSubdirectory("quillrun-migrate-").FullName;
-        await using var mine = await Tools.ServerLoad.LoadStore.CreateAsync(folder, TestPostgres.ConnectionString);
-        await using var other = await Tools.ServerLoad.LoadStore.CreateAsync(folder, TestPostgres.ConnectionString);
+        // The stores are schemas: the data folder they are given stays empty.
+        using var folder = new TempFolder();
+        await using var mine = await Tools.ServerLoad.LoadStore.CreateAsync(folder.Path, TestPostgres.ConnectionString);
+        await using var other = await Tools.ServerLoad.LoadStore.CreateAsync(folder.Path, TestPostgres.ConnectionString);
         await using var migrating = Database.Postgres(mine.PostgresConnection!);
         await using var second = Database.Postgres(mine.PostgresConnection!);
         await using var elsewhere = Database.Postgres(other.PostgresConnection!);
-        try
-        {
-            // An instance in the middle of migrating its schema: it holds the lock until its transaction ends.
-            await using var connection = await migrating.OpenAsync();
-            await using var transaction = await connection.BeginTransactionAsync();
-            await Migrations.TakePostgresLockAsync(connection, transaction);
 
-            var waiting = Task.Run(() => Migrations.ApplyAsync(second));
-            var beside = await Migrations.ApplyAsync(elsewhere).WaitAsync(TimeSpan.FromSeconds(20));
-            Assert.Equal([1, 2], beside);
-            Assert.False(waiting.IsCompleted, "a second instance of the schema being migrated went ahead without the lock");
+        // An instance in the middle of migrating its schema: it holds the lock until its transaction ends.
+        await using var connection = await migrating.OpenAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
+        await Migrations.TakePostgresLockAsync(connection, transaction);
 
-            await transaction.RollbackAsync();
-            Assert.Equal([1, 2], await waiting.WaitAsync(TimeSpan.FromSeconds(20)));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        var waiting = Task.Run(() => Migrations.ApplyAsync(second));
+        var beside = await Migrations.ApplyAsync(elsewhere).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal([1, 2], beside);
+        Assert.False(waiting.IsCompleted, "a second instance of the schema being migrated went ahead without the lock");
+
+        await transaction.RollbackAsync();
+        Assert.Equal([1, 2], await waiting.WaitAsync(TimeSpan.FromSeconds(20)));
     }
 
     // Four servers starting at once on one new database, as instances behind a proxy do.

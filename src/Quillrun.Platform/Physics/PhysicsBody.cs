@@ -208,9 +208,13 @@ internal sealed class PhysicsBody
             JumpToNode();
             return;
         }
-        if (share < 1f) JumpTo(body.Position + chord * (1f - share), body.Rotation + turn * (1f - share));
-        chord = target - body.Position;
-        turn = WrapAngle(targetAngle - body.Rotation);
+        if (share < 1f)
+        {
+            // What is left to travel after the jump.
+            JumpTo(body.Position + chord * (1f - share), body.Rotation + turn * (1f - share));
+            chord = target - body.Position;
+            turn = WrapAngle(targetAngle - body.Rotation);
+        }
         if (body.BodyType == BodyType.Dynamic)
         {
             _lentVelocity = chord / dt;

@@ -27,9 +27,9 @@ public sealed class ResourceLibrary
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object>> _factories = new(StringComparer.Ordinal);
     private readonly Dictionary<(string File, Type Type), Cached> _cache = new();
-    // The cache key each path last resolved to per asked type, so loading a kept asset again (a
-    // sound played at every ball the cup takes) lists no folder and allocates nothing.
-    private readonly Dictionary<(string Path, Type Type), (string File, Type Type)> _resolved = new();
+    // The file and cache entry each path last resolved to per asked type, so loading a kept asset
+    // again (a sound played at every ball the cup takes) lists no folder and allocates nothing.
+    private readonly Dictionary<(string Path, Type Type), (string File, Cached Entry)> _resolved = new();
     private (string Prefix, Func<string, object?> Provide)[] _providers = [];
     private FileLoader[] _loaders = [];
 
@@ -276,8 +276,8 @@ public sealed class ResourceLibrary
         fileExists = false;
         failed = false;
         if (_rootFull is null) return null;
-        if (_resolved.TryGetValue((path, typeof(T)), out var known) && _cache.TryGetValue(known, out var hit)
-            && hit.Weak.TryGetTarget(out var alive) && File.Exists(known.File))
+        if (_resolved.TryGetValue((path, typeof(T)), out var known) && known.Entry.Weak.TryGetTarget(out var alive)
+            && File.Exists(known.File))
         {
             fileExists = true;
             return (T)alive;
@@ -294,7 +294,7 @@ public sealed class ResourceLibrary
                 var key = (file, loader.AssetType);
                 if (_cache.TryGetValue(key, out var cached) && cached.Weak.TryGetTarget(out var kept))
                 {
-                    _resolved[(path, typeof(T))] = key;
+                    _resolved[(path, typeof(T))] = (file, cached);
                     return (T)kept;
                 }
                 object? asset;
@@ -320,8 +320,9 @@ public sealed class ResourceLibrary
                     failed = true;
                     return null;
                 }
-                _cache[key] = new Cached(asset);
-                _resolved[(path, typeof(T))] = key;
+                var entry = new Cached(asset);
+                _cache[key] = entry;
+                _resolved[(path, typeof(T))] = (file, entry);
                 return typed;
             }
         }

@@ -41,10 +41,13 @@ internal sealed class LayerWorld
 
     /// <summary>
     /// Managed bytes Aether allocated inside this world's steps (its continuous-collision pass
-    /// allocates): what the stepping thread allocated during the steps, less what our contact
-    /// callbacks allocated in them.
+    /// allocates), less what our contact callbacks allocated in them, and while bodies arrived here
+    /// (its body list and proxy tree grow now and then).
     /// </summary>
     public long AllocatedBytes { get; private set; }
+
+    /// <summary>Counts what this thread allocated since <paramref name="before"/> (a reading of its allocated bytes), in calls into Aether alone, as Aether's.</summary>
+    public void CountAetherBytesSince(long before) => AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 
     // Bytes our contact callbacks allocated during the current step (the stepping thread's own).
     private long _callbackBytes;

@@ -414,13 +414,15 @@ internal sealed class PhysicsBody
         // Off and on again: the forces and the time spent still are forgotten, as a new body has none.
         body.Awake = false;
         body.Awake = true;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         to.Aether.Add(body);
-        _homes[0] = to;
         body.LinearVelocity = velocity;
         body.AngularVelocity = turn;
         body.Awake = awake;
         foreach (var c in Colliders)
             if (c.Fixture is { } fixture) body.Add(fixture);
+        to.CountAetherBytesSince(before);
+        _homes[0] = to;
         ApplyMass();
     }
 

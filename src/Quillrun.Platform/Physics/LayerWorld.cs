@@ -55,9 +55,10 @@ internal sealed class LayerWorld
     /// <summary>Aether steps of <paramref name="seconds"/> each, <paramref name="subSteps"/> times; safe to call on any one thread at a time.</summary>
     public void Step(float seconds, int subSteps, ref SolverIterations iterations)
     {
-        // Room for a trigger report per body, made as bodies come rather than while a pile slides
-        // through a trigger (a step rarely reports more).
-        _stepContacts.EnsureCapacity(Aether.BodyList.Count);
+        // Room for a trigger report per fixture, made as fixtures come rather than while a pile
+        // slides through a trigger (a step rarely reports more). Fixtures, not bodies: balls parked
+        // without a collider pile up in a world and can report nothing.
+        _stepContacts.EnsureCapacity(Aether.ContactManager.BroadPhase.ProxyCount);
         var before = GC.GetAllocatedBytesForCurrentThread();
         _callbackBytes = 0;
         _stepping = true;

@@ -16,7 +16,9 @@ namespace Quillrun.Platform.Physics;
 internal sealed class LayerWorld
 {
     private readonly PhysicsWorld _owner;
-    private readonly List<TriggerContact> _stepContacts = new();
+    // Room from the start for the reports of a world with few fixtures (the cup's, and the balls
+    // falling into it), which grows as balls arrive and leave.
+    private readonly List<TriggerContact> _stepContacts = new(64);
     private bool _stepping;
 
     public LayerWorld(PhysicsWorld owner, int key, uint layers, AVector2 gravity)

@@ -8,10 +8,10 @@ namespace Quillrun.Platform.Physics;
 /// own as well. Each world is stepped by exactly one thread; the caller takes part and returns
 /// when all are done. The helpers are made at the first parallel step and wait for the next one,
 /// so a parallel step allocates nothing (the thread pool allocates now and then as it adds and
-/// balances its threads). A helper left without work for a while (two seconds by default) ends,
-/// so a stepper nobody steps any more leaves no thread behind.
+/// balances its threads). A helper left without work for a while (ten seconds by default: longer
+/// than a game is usually paused) ends, so a stepper nobody steps any more leaves no thread behind.
 /// </summary>
-internal sealed class WorldStepper(int idleMilliseconds = 2000)
+internal sealed class WorldStepper(int idleMilliseconds = 10_000)
 {
     private readonly ManualResetEventSlim _done = new(initialState: true);
     private readonly SemaphoreSlim _wake = new(0);

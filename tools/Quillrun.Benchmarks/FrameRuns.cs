@@ -8,11 +8,11 @@ internal static class FrameRuns
     public const float FrameSeconds = 1f / 60f;
     private const int Block = 50;
 
-    /// <summary>Warms both up, then measures <see cref="BenchmarkOptions.Frames"/> frames of each, <see cref="Block"/> at a time in turn.</summary>
+    /// <summary>Warms both up, then measures <see cref="BenchmarkOptions.Frames"/> frames of each, <see cref="Block"/> at a time in turn, starting with <paramref name="a"/>, so it is warmed last.</summary>
     public static (FrameSampler A, FrameSampler B) Alternate(Action a, Action b, BenchmarkOptions options, Func<long>? solverBytesOfA = null)
     {
-        for (var i = 0; i < options.WarmupFrames; i++) a();
         for (var i = 0; i < options.WarmupFrames; i++) b();
+        for (var i = 0; i < options.WarmupFrames; i++) a();
         var sa = new FrameSampler(options.Frames, solverBytesOfA);
         var sb = new FrameSampler(options.Frames);
         for (var done = 0; done < options.Frames; done += Block)

@@ -43,13 +43,14 @@ internal sealed class FrameSampler
     public double BytesPerFrame => _count == 0 ? 0 : (double)_bytes / _count;
 
     /// <summary>
-    /// Bytes per frame allocated outside Aether's steps: the engine's and the game's own. Strict: what
-    /// Aether allocates in calls our code makes between steps (a fixture made or dropped) and what
-    /// any other thread of the process allocates in the frame count as ours.
+    /// Bytes per frame allocated outside Aether's steps and outside its taking in a body that moved
+    /// world (its own lists growing): the engine's and the game's own. Strict: what Aether allocates
+    /// in other calls our code makes between steps (a body or fixture made or dropped) and what any
+    /// other thread of the process allocates in the frame count as ours.
     /// </summary>
     public double OurBytesPerFrame => _count == 0 ? 0 : (double)(_bytes - _solver) / _count;
 
-    /// <summary>Bytes per frame Aether allocated inside its steps, measured on each stepping thread around the step alone.</summary>
+    /// <summary>Bytes per frame Aether allocated inside its steps, measured on each stepping thread around the step alone, and as it took in bodies that moved world.</summary>
     public double SolverBytesPerFrame => _count == 0 ? 0 : (double)_solver / _count;
 
     /// <summary>The frame time below which the given share of frames fall (nearest rank; 0.5 averages the middle two).</summary>

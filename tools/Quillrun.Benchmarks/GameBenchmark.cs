@@ -40,7 +40,7 @@ internal static class GameBenchmark
                 yield return new BenchmarkRow($"game on board {GameBoard.Board}, whole frame", balls, ours.MedianMs, ours.P99Ms, ours.BytesPerFrame, game.Escaped(),
                     ours.MedianMs / floor.MedianMs, $"{game.LiveBalls} live at the end, {engine.Physics.Worlds.Count} worlds; ratio to the bare world below");
                 yield return new BenchmarkRow("  of which our code's bytes (frame minus Aether's)", balls, double.NaN, double.NaN, ours.OurBytesPerFrame, null, null, "goal 0");
-                yield return new BenchmarkRow("  Aether's steps inside those frames (mean, all worlds)", balls, solverMs, double.NaN, ours.SolverBytesPerFrame, null, null, "bytes: Aether's alone, on each stepping thread");
+                yield return new BenchmarkRow("  Aether's steps inside those frames (mean, all worlds)", balls, solverMs, double.NaN, ours.SolverBytesPerFrame, null, null, "bytes: Aether's alone, in its steps and as balls arrive in a world");
                 yield return new BenchmarkRow("  bare single Aether world, same number of balls", balls, floor.MedianMs, floor.P99Ms, floor.BytesPerFrame, bare.CountEscaped(), null, "");
             }
             engine.Shutdown();

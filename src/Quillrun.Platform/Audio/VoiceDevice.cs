@@ -12,8 +12,9 @@ namespace Quillrun.Platform.Audio;
 /// <typeparam name="TOutput">What the device keeps per voice for its output (nothing for a silent one).</typeparam>
 public abstract class VoiceDevice<TOutput> : IAudioDevice where TOutput : struct
 {
-    // A handful of voices play at once, so a flat list searched by number beats a dictionary and never allocates.
-    private readonly List<Voice> _voices = new();
+    // A handful of voices play at once, so a flat list searched by number beats a dictionary; room
+    // for more than a game plays at once is made up front, so starting a voice never allocates.
+    private readonly List<Voice> _voices = new(32);
     private int _lastId;
 
     /// <summary>One voice: the clip's length and the position in seconds, its settings, and the device's part.</summary>

@@ -16,7 +16,9 @@ namespace Quillrun.Platform.Physics;
 internal sealed class LayerWorld
 {
     private readonly PhysicsWorld _owner;
-    private readonly List<TriggerContact> _stepContacts = new();
+    // Room from the start for the reports of a world with few fixtures (the cup's, and the balls
+    // falling into it), which grows as balls arrive and leave.
+    private readonly List<TriggerContact> _stepContacts = new(64);
     private bool _stepping;
 
     public LayerWorld(PhysicsWorld owner, int key, uint layers, AVector2 gravity)
@@ -41,10 +43,13 @@ internal sealed class LayerWorld
 
     /// <summary>
     /// Managed bytes Aether allocated inside this world's steps (its continuous-collision pass
-    /// allocates): what the stepping thread allocated during the steps, less what our contact
-    /// callbacks allocated in them.
+    /// allocates), less what our contact callbacks allocated in them, and while bodies arrived here
+    /// (its body list and proxy tree grow now and then).
     /// </summary>
     public long AllocatedBytes { get; private set; }
+
+    /// <summary>Counts what this thread allocated since <paramref name="before"/> (a reading of its allocated bytes), in calls into Aether alone, as Aether's.</summary>
+    public void CountAetherBytesSince(long before) => AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 
     // Bytes our contact callbacks allocated during the current step (the stepping thread's own).
     private long _callbackBytes;
@@ -52,9 +57,10 @@ internal sealed class LayerWorld
     /// <summary>Aether steps of <paramref name="seconds"/> each, <paramref name="subSteps"/> times; safe to call on any one thread at a time.</summary>
     public void Step(float seconds, int subSteps, ref SolverIterations iterations)
     {
-        // Room for a trigger report per body, made as bodies come rather than while a pile slides
-        // through a trigger (a step rarely reports more).
-        _stepContacts.EnsureCapacity(Aether.BodyList.Count);
+        // Room for a trigger report per fixture, made as fixtures come rather than while a pile
+        // slides through a trigger (a step rarely reports more). Fixtures, not bodies: balls parked
+        // without a collider pile up in a world and can report nothing.
+        _stepContacts.EnsureCapacity(Aether.ContactManager.BroadPhase.ProxyCount);
         var before = GC.GetAllocatedBytesForCurrentThread();
         _callbackBytes = 0;
         _stepping = true;

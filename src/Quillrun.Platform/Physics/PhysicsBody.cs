@@ -128,6 +128,11 @@ internal sealed class PhysicsBody
         var wanted = _wanted;
         _world.WorldsFor(this, wanted);
         if (SameHomes(wanted)) return;
+        if (_bodies.Count == 1 && wanted.Count == 1 && Body.BodyType == BodyType.Dynamic)
+        {
+            MoveWorld(wanted[0]);
+            return;
+        }
         foreach (var world in wanted)
             if (!_homes.Contains(world)) AddBodyIn(world);
         for (var i = _homes.Count - 1; i >= 0; i--)
@@ -379,6 +384,46 @@ internal sealed class PhysicsBody
         foreach (var c in Colliders)
             if (c.Fixtures.Count > 0) AddFixture(c, body, ShapeOf(c));
         if (_bodies.Count == 1 || Body.BodyType == BodyType.Dynamic) ApplyMass();
+    }
+
+    /// <summary>
+    /// A dynamic body changes world taking its own Aether body and fixtures along, so a ball leaving
+    /// the board allocates nothing. Each world sees the same calls, in the same order, as when the
+    /// body is destroyed there and a copy made in the other: the fixtures go before the body and
+    /// come back after it, and the body arrives with its motion and a fresh sleep clock. So the
+    /// contacts are found at the same moments and the ball moves exactly as such a copy would.
+    /// </summary>
+    private void MoveWorld(LayerWorld to)
+    {
+        var body = Body;
+        var velocity = body.LinearVelocity;
+        var turn = body.AngularVelocity;
+        var awake = body.Awake;
+        _world.IsMovingWorlds = true;
+        try
+        {
+            // Switching the body off ends its contacts as removing it would; its fixtures then
+            // leave without any.
+            body.Enabled = false;
+            foreach (var c in Colliders)
+                if (c.Fixture is { } fixture) body.Remove(fixture);
+            _homes[0].Aether.Remove(body);
+        }
+        finally { _world.IsMovingWorlds = false; }
+        body.Enabled = true;
+        // Off and on again: the forces and the time spent still are forgotten, as a new body has none.
+        body.Awake = false;
+        body.Awake = true;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        to.Aether.Add(body);
+        body.LinearVelocity = velocity;
+        body.AngularVelocity = turn;
+        body.Awake = awake;
+        foreach (var c in Colliders)
+            if (c.Fixture is { } fixture) body.Add(fixture);
+        to.CountAetherBytesSince(before);
+        _homes[0] = to;
+        ApplyMass();
     }
 
     private void RemoveBodyAt(int index)

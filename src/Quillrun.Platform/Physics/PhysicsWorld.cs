@@ -184,7 +184,7 @@ public sealed class PhysicsWorld
     /// <summary>Threads besides the caller that may step worlds at once.</summary>
     internal int ParallelHelpers { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
 
-    /// <summary>Managed bytes Aether itself allocated inside its steps since the world was made, on every thread (its continuous-collision pass allocates); benchmarks subtract it to see ours.</summary>
+    /// <summary>Managed bytes Aether itself allocated since the world was made, on every thread: inside its steps (its continuous-collision pass allocates) and as bodies arrived in its worlds (its lists grow now and then); benchmarks subtract it to see ours.</summary>
     internal long SolverAllocatedBytes
     {
         get

@@ -4,24 +4,36 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace Quillrun.Platform.Physics;
 
 /// <summary>
-/// Steps a set of layer worlds on the calling thread and, when asked, on pool threads as well.
-/// Each world is stepped by exactly one thread; the caller takes part and returns when all are
-/// done. One item is queued to the pool again and again, so a parallel step allocates nothing.
+/// Steps a set of layer worlds on the calling thread and, when asked, on helper threads of its
+/// own as well. Each world is stepped by exactly one thread; the caller takes part and returns
+/// when all are done. The helpers are made at the first parallel step and wait for the next one,
+/// so a parallel step allocates nothing (the thread pool allocates now and then as it adds and
+/// balances its threads). A helper left without work for a while (ten seconds by default: longer
+/// than a game is usually paused) ends, so a stepper nobody steps any more leaves no thread behind.
 /// </summary>
-internal sealed class WorldStepper : IThreadPoolWorkItem
+internal sealed class WorldStepper(int idleMilliseconds = 10_000)
 {
     private readonly ManualResetEventSlim _done = new(initialState: true);
+    private readonly SemaphoreSlim _wake = new(0);
+    private readonly Lock _helpersGate = new();
+    private int _helpers;
     private List<LayerWorld> _worlds = new();
     private float _seconds;
     private int _subSteps;
     private SolverIterations _iterations;
     // The worlds of the current step in the high half, the next one to take in the low half: one
-    // value, so a helper left over from an earlier step can never take a world of a later one.
+    // value, so a helper woken late for an earlier step can never take a world of a later one.
     private long _ticket;
     private int _remaining;
     private ExceptionDispatchInfo? _failure;
 
-    /// <summary>Steps every world once (<paramref name="subSteps"/> Aether steps of <paramref name="seconds"/>), using up to <paramref name="helpers"/> pool threads besides the caller.</summary>
+    /// <summary>Helper threads alive now, for tests.</summary>
+    internal int Helpers
+    {
+        get { lock (_helpersGate) return _helpers; }
+    }
+
+    /// <summary>Steps every world once (<paramref name="subSteps"/> Aether steps of <paramref name="seconds"/>), using up to <paramref name="helpers"/> helper threads besides the caller.</summary>
     public void Step(List<LayerWorld> worlds, float seconds, int subSteps, ref SolverIterations iterations, int helpers)
     {
         if (helpers <= 0 || worlds.Count < 2)
@@ -38,14 +50,16 @@ internal sealed class WorldStepper : IThreadPoolWorkItem
         Volatile.Write(ref _remaining, worlds.Count);
         // Published last: from here helpers may take worlds, and they read the settings above.
         Interlocked.Exchange(ref _ticket, (long)worlds.Count << 32);
-        for (var i = Math.Min(helpers, worlds.Count - 1); i > 0; i--) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        var wake = Math.Min(helpers, worlds.Count - 1);
+        KeepHelpers(wake);
+        _wake.Release(wake);
         Execute();
         _done.Wait();
         _failure?.Throw();
     }
 
-    /// <summary>Takes worlds until none is left (pool threads and the caller alike).</summary>
-    public void Execute()
+    /// <summary>Takes worlds until none is left (helpers and the caller alike).</summary>
+    private void Execute()
     {
         while (TryTake(out var index))
         {
@@ -71,6 +85,35 @@ internal sealed class WorldStepper : IThreadPoolWorkItem
             index = (int)(ticket & uint.MaxValue);
             if (index >= (int)(ticket >> 32)) return false;
             if (Interlocked.CompareExchange(ref _ticket, ticket + 1, ticket) == ticket) return true;
+        }
+    }
+
+    private void KeepHelpers(int count)
+    {
+        lock (_helpersGate)
+        {
+            for (; _helpers < count; _helpers++)
+                new Thread(HelpUntilIdle) { IsBackground = true, Name = "Physics helper" }.Start();
+        }
+    }
+
+    // A wake nobody was left to take only makes a later helper look for worlds once for nothing:
+    // the caller steps whatever no helper took.
+    private void HelpUntilIdle()
+    {
+        while (true)
+        {
+            if (_wake.Wait(idleMilliseconds))
+            {
+                Execute();
+                continue;
+            }
+            lock (_helpersGate)
+            {
+                if (_wake.CurrentCount > 0) continue;
+                _helpers--;
+                return;
+            }
         }
     }
 }

@@ -95,6 +95,12 @@ public sealed class RenderWorld
 
     internal void Remove(DirectionalLight light) => _lights.Remove(light);
 
+    /// <summary>
+    /// Makes room for <paramref name="more"/> renderers beyond those enabled now, so a scene that
+    /// knows it will show them later (hidden nodes it keeps ready) shows them without allocating.
+    /// </summary>
+    public void MakeRoomForRenderers(int more) => _renderers.EnsureCapacity(_renderers.Count + Math.Max(0, more));
+
     internal void Add(MeshRenderer renderer) => SwapRemoveList.Add(_renderers, renderer);
     internal void Remove(MeshRenderer renderer) => SwapRemoveList.Remove(_renderers, renderer);
     internal void Add(TextLabel3D label) => SwapRemoveList.Add(_labels, label);

@@ -39,7 +39,7 @@ public class LayerWorldTests
     }
 
     [Fact]
-    public void ABallMovedToAnotherLayerMovesWorldKeepsItsMotionAndStaysInsideItsTriggerWithoutAReport()
+    public void ABallMovedToAnotherLayerMovesWorldWithItsOwnBodyKeepsItsMotionAndStaysInsideItsTriggerWithoutAReport()
     {
         var engine = new Engine();
         for (var layer = 1; layer <= 2; layer++) engine.Physics.SetLayerCollision(layer, layer, true);
@@ -54,14 +54,25 @@ public class LayerWorldTests
         Assert.Equal(new[] { "enter Ball", "enter Other" }, trigger.Events.Order());
 
         var before = ball.Transform.Position;
+        var aether = ball.PhysicsBody!.Body;
         ball.Node.Layer = 2;
         engine.RunFrames(10, Frame);
 
+        Assert.Same(aether, ball.PhysicsBody!.Body);
         var home = Assert.Single(ball.PhysicsBody!.Homes);
         Assert.Equal(2, home.Key);
         Assert.Same(other.PhysicsBody!.Homes[0], home);
         Assert.Equal(before.X + 0.5f * 10 * Frame, ball.Transform.Position.X, 2);
         Assert.Equal(2, trigger.Events.Count);
+
+        // Once both worlds have room for it, going back and forth allocates nothing.
+        ball.Node.Layer = 1;
+        ball.Node.Layer = 2;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        ball.Node.Layer = 1;
+        ball.Node.Layer = 2;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        Assert.Same(aether, ball.PhysicsBody.Body);
 
         ball.Position = new Vector3(9f, 0.5f, 0f);
         engine.RunFrames(2, Frame);

@@ -222,6 +222,7 @@ public sealed class BallHandle
 
     // No list or group a ball moves through ever holds more than every ball there is: room is made
     // as balls are made, so a ball passing out of the board or into the pool later allocates nothing.
+    // The same goes for the drawn renderers, which the cup pile's hidden balls join as balls land.
     private void MakeRoomForEveryBall()
     {
         var balls = m_dicBall.Count;
@@ -230,6 +231,7 @@ public sealed class BallHandle
         m_listPool.EnsureCapacity(balls);
         m_tranMapGroup?.ReserveChildren(balls);
         m_tranOutSideGroup?.ReserveChildren(balls);
+        if (m_cupPile is not null) Com.Engine.Rendering.MakeRoomForRenderers(CupPile.Capacity - m_cupPile.Shown);
     }
 
     // A new ball wears the current skin as the skin change dresses the others.

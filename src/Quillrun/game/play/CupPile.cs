@@ -10,7 +10,8 @@ namespace Brimvale;
 /// no collider), so the physics and the counting stay as they are; the real ball is pooled as before.
 /// Up to <see cref="Capacity"/> balls are shown, one per ball counted, and then the cup stays heaped
 /// full. Balls of one look go out in the renderer's one instanced call per look, so a full pile adds
-/// a draw call per look at most. Emptied at each attempt's start.
+/// a draw call per look at most. Emptied at each attempt's start. Its balls are made with it, hidden,
+/// so a ball counted in play allocates nothing.
 /// </summary>
 public sealed class CupPile : Component
 {
@@ -26,9 +27,9 @@ public sealed class CupPile : Component
 
     private static readonly Vector3[] s_slots = BuildSlots();
 
-    private readonly List<Node> m_listBall = new();
-    private readonly List<Vector3> m_listFrom = new();
-    private readonly List<float> m_listAge = new();
+    private readonly List<Node> m_listBall = new(Capacity);
+    private readonly Vector3[] m_from = new Vector3[Capacity];
+    private readonly float[] m_age = new float[Capacity];
     private int m_intShown;
 
     /// <summary>Balls now on the pile (at most <see cref="Capacity"/>).</summary>
@@ -40,6 +41,17 @@ public sealed class CupPile : Component
     /// <summary>The pile ball nodes in landing order, the first <see cref="Shown"/> of them in use.</summary>
     internal IReadOnlyList<Node> Balls => m_listBall;
 
+    protected override void Awake()
+    {
+        for (var i = 0; i < s_slots.Length; i++)
+        {
+            var ball = Engine.CreateNode("PileBall", Transform);
+            ball.AddComponent<MeshRenderer>().Mesh = PrimitiveMesh.Sphere;
+            ball.SetActive(false);
+            m_listBall.Add(ball);
+        }
+    }
+
     /// <summary>
     /// A ball counted at world position <paramref name="from"/>, drawn by <paramref name="look"/>: a
     /// ball in its look drops from there to the next free slot. Nothing once the pile is full.
@@ -48,22 +60,14 @@ public sealed class CupPile : Component
     {
         if (m_intShown >= s_slots.Length) return;
         var index = m_intShown++;
-        if (index == m_listBall.Count)
-        {
-            var made = Engine.CreateNode("PileBall", Transform);
-            made.AddComponent<MeshRenderer>().Mesh = PrimitiveMesh.Sphere;
-            m_listBall.Add(made);
-            m_listFrom.Add(default);
-            m_listAge.Add(0f);
-        }
         var ball = m_listBall[index];
         var renderer = ball.GetComponent<MeshRenderer>()!;
         renderer.SharedMaterial = look.SharedMaterial;
         ball.Transform.LocalScale = look.Transform.LossyScale;
         ball.Transform.Rotation = look.Transform.Rotation;
-        m_listFrom[index] = Transform.InverseTransformPoint(from);
-        m_listAge[index] = 0f;
-        ball.Transform.LocalPosition = m_listFrom[index];
+        m_from[index] = Transform.InverseTransformPoint(from);
+        m_age[index] = 0f;
+        ball.Transform.LocalPosition = m_from[index];
         ball.SetActive(true);
     }
 
@@ -79,11 +83,11 @@ public sealed class CupPile : Component
         var dt = Engine.Time.DeltaTime;
         for (var i = 0; i < m_intShown; i++)
         {
-            if (m_listAge[i] >= DropSeconds) continue;
-            m_listAge[i] = MathF.Min(DropSeconds, m_listAge[i] + dt);
+            if (m_age[i] >= DropSeconds) continue;
+            m_age[i] = MathF.Min(DropSeconds, m_age[i] + dt);
             // Falls as under gravity: slow at first, landing at full speed.
-            var t = m_listAge[i] / DropSeconds;
-            m_listBall[i].Transform.LocalPosition = Vector3.Lerp(m_listFrom[i], s_slots[i], t * t);
+            var t = m_age[i] / DropSeconds;
+            m_listBall[i].Transform.LocalPosition = Vector3.Lerp(m_from[i], s_slots[i], t * t);
         }
     }
 

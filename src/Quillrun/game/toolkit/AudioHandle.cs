@@ -5,9 +5,11 @@ namespace Brimvale;
 
 /// <summary>
 /// The game's music and sound effects on the root's audio sources: one music channel, one looping
-/// effect channel and a fixed set of one-shot channels. Sounds are addressed by index; clips are
-/// loaded from their built-in paths at each request, and the stored music and effect switches
-/// are read at each request (only the text "false" silences).
+/// effect channel and a fixed set of one-shot channels. Sounds are addressed by index. The effect
+/// clips are loaded from their built-in paths once, when the handler is bound, and kept, so the
+/// first ball into the cup plays its sound without reading a file in the middle of play; music is
+/// loaded at each request. The stored music and effect switches are read at each request (only
+/// the text "false" silences).
 /// </summary>
 public sealed class AudioHandle
 {
@@ -18,6 +20,7 @@ public sealed class AudioHandle
     public int CurIndexLoop = -1;
     private List<AudioSource>? m_listAudioNew;
     private List<int>? m_listCurIndex;
+    private AudioClip?[] m_effects = [];
 
     /// <summary>The effect index each one-shot channel last started (-1: none), for tests.</summary>
     internal IReadOnlyList<int>? ChannelRecords => m_listCurIndex;
@@ -65,6 +68,7 @@ public sealed class AudioHandle
         for (var i = 0; i < m_listAudioNew.Count; i++) m_listCurIndex.Add(-1);
         CurBgIndex = -1;
         CurIndexLoop = -1;
+        m_effects = Array.ConvertAll(EffectPaths, Load);
     }
 
     private static bool IsOff(string key) => !PrefKeys.IsOn(PlatformContext.Prefs, key);
@@ -166,11 +170,7 @@ public sealed class AudioHandle
     private void __RemoveAtAll() => __SwitchAudioAtAll(false);
 
     // Indices 6 to 24 name the sound folder itself, which is no clip; they yield none like any other index.
-    private AudioClip? __GetAudio(int index)
-    {
-        if (index >= 0 && index < EffectPaths.Length) return Load(EffectPaths[index]);
-        return null;
-    }
+    private AudioClip? __GetAudio(int index) => index >= 0 && index < m_effects.Length ? m_effects[index] : null;
 
     private AudioClip? MusicClip(int index) => index >= 0 && index < MusicPaths.Length ? Load(MusicPaths[index]) : null;
 

@@ -55,6 +55,32 @@ public class CupPileTests
         Assert.Equal(CupPile.Capacity, pile.Balls.Count);
     });
 
+    // The pile's balls are made with it and the cup's sound is loaded beforehand: a ball leaving
+    // the board and counted in the cup allocates nothing, however many the pile shows by then.
+    [Fact]
+    public void ABallLeavingTheBoardAndCountedAllocatesNothing() => GameWorld.Run(w =>
+    {
+        var pile = Pile(w);
+        for (var i = 0; i < 60; i++) w.Balls.GetBall();
+        var balls = w.Balls.MapBalls.Select(b => b.obj).ToList();
+        w.Balls.BallToOut(balls[0]);
+        w.Balls.GameInPool(balls[0]);
+        var next = 1;
+
+        var bytes = Allocations.QuietestOf(() =>
+        {
+            for (var i = 0; i < 10; i++, next++)
+            {
+                w.Balls.BallToOut(balls[next]);
+                w.Balls.GameInPool(balls[next]);
+            }
+            return 0;
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(next, pile.Shown);
+    });
+
     [Fact]
     public void EverySlotLiesBetweenTheCupWallsAndNoTwoBallsOverlap()
     {

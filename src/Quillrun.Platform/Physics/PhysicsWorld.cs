@@ -174,10 +174,12 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Dynamic bodies from which the worlds step on several threads; below it one thread steps them
-    /// one after another. Measured on the ball pile in two runs (the benchmarks' parallel rows):
-    /// several threads took 0.98 and 0.77 of one thread's time at 200 balls, 0.71 and 0.63 at 400,
-    /// 0.68 and 0.63 at 800; below 200 the runs disagreed and handing over made the worst frames
-    /// slower. 0: always; int.MaxValue: never.
+    /// one after another. Measured on the ball pile in two runs (the benchmarks' parallel rows), with
+    /// the stepper's own helper threads: several threads took 0.55 and 0.59 of one thread's time at
+    /// 50 balls, 0.50 and 0.46 at 200, 0.43 and 0.38 at 400, 0.33 and 0.39 at 800. Below 300 the
+    /// step is under a millisecond and a half, so the saving is small, while a machine running many
+    /// engines side by side (the lab, the tests) would start three threads for each of them.
+    /// 0: always; int.MaxValue: never.
     /// </summary>
     internal int ParallelThreshold { get; set; } = 300;
 

@@ -16,8 +16,8 @@ namespace Quillrun.Platform.Physics;
 internal sealed class LayerWorld
 {
     private readonly PhysicsWorld _owner;
-    // Room from the start for the reports of a world with few fixtures (the cup's, and the balls
-    // falling into it), which grows as balls arrive and leave.
+    // Room from the start for the reports of a world of few fixtures (the cup's, and the balls
+    // falling into it), whose fixtures come and go as balls pass.
     private readonly List<TriggerContact> _stepContacts = new(64);
     private bool _stepping;
 

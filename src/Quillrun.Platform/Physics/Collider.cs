@@ -80,6 +80,9 @@ public abstract class Collider : Component
     /// <summary>The fixture in each Aether body of the owner, in the owner's order (empty while out of the simulation or without area).</summary>
     internal List<Fixture> Fixtures { get; private set; } = new(1);
 
+    /// <summary>The fixture this collider had in its moving body when it last left the simulation, built from <see cref="Pose"/>; taken again when it comes back unchanged.</summary>
+    internal Fixture? Spare { get; set; }
+
     /// <summary>The fixture in the owner's leading body.</summary>
     internal Fixture? Fixture => Fixtures.Count > 0 ? Fixtures[0] : null;
 
@@ -112,6 +115,7 @@ public abstract class Collider : Component
         InWorld = false;
         Owner = null;
         Fixtures = new List<Fixture>(1);
+        Spare = null;
         PairId = 0;
         _layerHandler = null;
     }
@@ -134,6 +138,7 @@ public abstract class Collider : Component
     /// <summary>Size, offset or trigger flag changed: the fixture is built again.</summary>
     private protected void ShapeChanged()
     {
+        Spare = null;
         if (InWorld) Owner?.RebuildCollider(this);
     }
 

@@ -80,7 +80,11 @@ internal sealed class PhysicsBody
     {
         if (!Colliders.Remove(collider)) return;
         if (collider.Node != Node) _childColliders--;
+        // A moving body's collider keeps its fixture when it leaves: a pooled ball taken again,
+        // its collider switched back on, needs no new one.
+        var spare = _bodies.Count == 1 ? collider.Fixture : null;
         DropFixtures(collider);
+        collider.Spare = spare;
         collider.Owner = null;
         Place();
         ApplyMass();
@@ -462,9 +466,20 @@ internal sealed class PhysicsBody
 
     private void BuildFixtures(Collider collider)
     {
-        collider.Pose = PoseOf(collider);
+        var pose = PoseOf(collider);
+        var spare = collider.Spare;
+        collider.Spare = null;
+        var fits = spare is not null && _bodies.Count == 1 && pose == collider.Pose && collider.IsTrigger == collider.FixtureIsTrigger;
+        collider.Pose = pose;
         collider.SyncedVersion = collider.Node.Transform.WorldVersion;
         collider.FixtureIsTrigger = collider.IsTrigger;
+        if (fits)
+        {
+            // The shape it was built from is the one it would be built from now.
+            _bodies[0].Add(spare);
+            Join(collider, spare!);
+            return;
+        }
         var shape = ShapeOf(collider);
         if (shape is null) return;
         // A shape of its own for each world's copy: worlds step on different threads.
@@ -476,8 +491,12 @@ internal sealed class PhysicsBody
 
     private void AddFixture(Collider collider, Body body, Shape? shape)
     {
-        if (shape is null) return;
-        var fixture = body.CreateFixture(shape);
+        if (shape is not null) Join(collider, body.CreateFixture(shape));
+    }
+
+    /// <summary>A fixture just added to a body takes the collider's settings, in the same order whether it is new or kept.</summary>
+    private void Join(Collider collider, Fixture fixture)
+    {
         fixture.Tag = collider;
         fixture.Friction = collider.Friction;
         fixture.Restitution = collider.Bounciness;

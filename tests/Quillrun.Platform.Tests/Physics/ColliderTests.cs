@@ -143,6 +143,36 @@ public class ColliderTests
         Assert.Equal(0f, circle.Bounciness);
     }
 
+    // A pooled ball's collider is switched off and on again: it takes back its own fixture and
+    // allocates nothing, unless its shape changed meanwhile; either way it collides again.
+    [Fact]
+    public void AColliderSwitchedBackOnTakesBackItsFixtureUnlessItsShapeChanged()
+    {
+        var engine = new Engine();
+        Floor(engine);
+        var ball = Ball(engine, new Vector2(0f, 1f));
+        var collider = ball.GetComponent<CircleCollider>()!;
+        engine.RunFrames(5, Frame);
+        var fixture = collider.Fixture;
+        collider.Enabled = false;
+        collider.Enabled = true;
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        collider.Enabled = false;
+        collider.Enabled = true;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        Assert.Same(fixture, collider.Fixture);
+
+        collider.Enabled = false;
+        collider.Radius = 0.2f;
+        collider.Enabled = true;
+        Assert.NotSame(fixture, collider.Fixture);
+        Assert.Equal(0.2f, collider.Fixture!.Shape.Radius);
+
+        engine.RunFrames(120, Frame);
+        Assert.Equal(0.2f, ball.Transform.Position.Y, 2);
+    }
+
     [Fact]
     public void ABouncyBallBouncesAndAPlainOneDoesNot()
     {

@@ -9,9 +9,9 @@ namespace Quillrun.Platform.Physics;
 
 /// <summary>
 /// The engine's physics (<see cref="Engine.Physics"/>): Aether.Physics2D in the x/y plane, the
-/// layer collision matrix, solver settings and queries. Each fixed step of 0.02 s it takes over
-/// the moves the scene made to bodies' nodes, simulates, writes the bodies' poses back to their
-/// nodes, and then reports trigger enters and leaves.
+/// layer collision matrix, solver settings and queries. Each fixed step (0.02 s unless a scene
+/// sets another) it takes over the moves the scene made to bodies' nodes, simulates, writes the
+/// bodies' poses back to their nodes, and then reports trigger enters and leaves.
 /// </summary>
 /// <remarks>
 /// Dynamic bodies on layers that do not meet (the game's four ball layers) cannot touch, so each
@@ -83,7 +83,7 @@ public sealed class PhysicsWorld
         set { if (CheckAtLeastOne(value, nameof(PositionIterations))) _iterations.PositionIterations = value; }
     }
 
-    /// <summary>Aether steps per fixed step of 0.02 s (1 or more); default 1. More costs time and keeps small fast bodies inside thin walls.</summary>
+    /// <summary>Aether steps per fixed step (1 or more); default 1. More costs time and keeps small fast bodies inside thin walls.</summary>
     public int SubSteps
     {
         get => _subSteps;

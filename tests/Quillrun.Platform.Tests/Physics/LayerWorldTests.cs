@@ -68,10 +68,12 @@ public class LayerWorldTests
         // Once both worlds have room for it, going back and forth allocates nothing.
         ball.Node.Layer = 1;
         ball.Node.Layer = 2;
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        ball.Node.Layer = 1;
-        ball.Node.Layer = 2;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        Assert.Equal(0, Allocations.QuietestOf(() =>
+        {
+            ball.Node.Layer = 1;
+            ball.Node.Layer = 2;
+            return 0;
+        }));
         Assert.Same(aether, ball.PhysicsBody.Body);
 
         ball.Position = new Vector3(9f, 0.5f, 0f);

@@ -210,8 +210,8 @@ internal static class PngDecoder
                     return null;
                 }
                 var y = y0 + py * dy;
-                if (x0 == 0 && dx == 1) WriteRow(h, pixels, rgba.AsSpan(y * h.Width * 4, h.Width * 4));
-                else
+                var wholeRow = x0 == 0 && dx == 1;
+                if (!wholeRow || !TryCopyRow(h, pixels, rgba.AsSpan(y * h.Width * 4, h.Width * 4)))
                     for (var px = 0; px < passWidth; px++)
                         WritePixel(h, pixels, px, rgba.AsSpan(((y * h.Width) + x0 + px * dx) * 4, 4));
                 pixels.CopyTo(previous);
@@ -221,27 +221,26 @@ internal static class PngDecoder
         return new Texture2D(h.Width, h.Height, rgba);
     }
 
-    // A whole row of the image. The two kinds pictures are mostly saved as (8-bit RGBA, and 8-bit RGB
-    // without a transparent colour) are copied byte by byte rather than sample by sample.
-    private static void WriteRow(Header h, ReadOnlySpan<byte> row, Span<byte> target)
+    // A whole row of the image, for the two kinds pictures are mostly saved as (8-bit RGBA, and 8-bit
+    // RGB without a transparent colour): copied byte by byte rather than sample by sample. False for
+    // any other kind, which is written pixel by pixel.
+    private static bool TryCopyRow(Header h, ReadOnlySpan<byte> row, Span<byte> target)
     {
-        if (h.BitDepth == 8 && h.ColorType == 6)
+        if (h.BitDepth != 8) return false;
+        if (h.ColorType == 6)
         {
             row[..target.Length].CopyTo(target);
-            return;
+            return true;
         }
-        if (h.BitDepth == 8 && h.ColorType == 2 && h.TransparentSample is null)
+        if (h.ColorType != 2 || h.TransparentSample is not null) return false;
+        for (int i = 0, o = 0; o < target.Length; i += 3, o += 4)
         {
-            for (int i = 0, o = 0; o < target.Length; i += 3, o += 4)
-            {
-                target[o] = row[i];
-                target[o + 1] = row[i + 1];
-                target[o + 2] = row[i + 2];
-                target[o + 3] = 255;
-            }
-            return;
+            target[o] = row[i];
+            target[o + 1] = row[i + 1];
+            target[o + 2] = row[i + 2];
+            target[o + 3] = 255;
         }
-        for (var x = 0; x < h.Width; x++) WritePixel(h, row, x, target.Slice(x * 4, 4));
+        return true;
     }
 
     private static int Sample(Header h, ReadOnlySpan<byte> row, int index)

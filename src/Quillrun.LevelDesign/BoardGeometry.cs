@@ -56,16 +56,9 @@ internal static class BoardGeometry
             {
                 var a = line.GetChild(j).LocalPosition;
                 var b = line.GetChild(j + 1).LocalPosition;
-                if (DistanceToSegment(point, new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) <= DoorwayReach) return true;
+                if (BoardShapes.Distance(point, new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) <= DoorwayReach) return true;
             }
         }
         return false;
-    }
-
-    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var t = ab.LengthSquared() > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
-        return Vector2.Distance(p, a + ab * t);
     }
 }

@@ -121,7 +121,6 @@ internal sealed class TestServerHost : IAsyncDisposable
             await using var drop = TestPostgres.Schemas.CreateCommand($"DROP SCHEMA {_schema} CASCADE");
             await drop.ExecuteNonQueryAsync();
         }
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         _folder.Dispose();
     }
 }

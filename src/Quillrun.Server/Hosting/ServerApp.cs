@@ -41,7 +41,8 @@ public static class ServerApp
         var options = ServerOptions.Read(builder.Configuration, environment);
         var database = options.PostgresConnection is { } postgres ? Database.Postgres(postgres) : Database.Sqlite(options.SqlitePath);
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(database);
+        // Handed over through a factory, so the container owns it: disposing the server closes its connections.
+        builder.Services.AddSingleton(_ => database);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(new RequestSignature(options.SignatureKey, Path.Combine(options.DataFolder, ServerOptions.SignatureKeyFileName)));
         builder.Services.AddSingleton(new AdminAuth(options.AdminToken));

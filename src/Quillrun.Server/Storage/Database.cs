@@ -48,7 +48,9 @@ public sealed class Database : IAsyncDisposable
     public ValueTask DisposeAsync()
     {
         if (_postgres is not null) return _postgres.DisposeAsync();
-        SqliteConnection.ClearAllPools();
+        // This file's pool only: other databases of the process (the tests run many servers side by side) keep theirs.
+        using var connection = new SqliteConnection(_sqliteConnection);
+        SqliteConnection.ClearPool(connection);
         return ValueTask.CompletedTask;
     }
 }
